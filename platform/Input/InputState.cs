@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Glasshopper.Platform.Input;
+
+/// <summary>
+/// This frame's pointer, primary button and keys, written by the host before each frame. Edges (pressed or
+/// released this frame) last one frame. Pointer coordinates are window pixels, origin top-left.
+/// </summary>
+public sealed class InputState
+{
+    public const string PrimaryButton = "Fire1";
+
+    private const int KeyCount = (int)Key.F12 + 1;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
+
+    public Vector2 PointerPosition { get; set; }
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    public bool PrimaryHeld { get; private set; }
+
+    public bool PrimaryPressed { get; private set; }
+
+    public bool PrimaryReleased { get; private set; }
+
+    /// <summary>The named button went down this frame. The only button is "Fire1".</summary>
+    public bool GetButtonDown(string name) => IsPrimary(name) && PrimaryPressed;
+
+    public bool GetButton(string name) => IsPrimary(name) && PrimaryHeld;
+
+    public bool GetButtonUp(string name) => IsPrimary(name) && PrimaryReleased;
+
+    public bool GetKeyDown(Key key) => pressed[(int)key];
+
+    public bool GetKey(Key key) => held[(int)key];
+
+    public bool GetKeyUp(Key key) => released[(int)key];
+
+    /// <summary>The primary button goes down (a click, a touch or Space); a press while held is ignored.</summary>
+    public void PressPrimary()
+    {
+        if (!PrimaryHeld)
+        {
+            PrimaryHeld = true;
+            PrimaryPressed = true;
+        }
+    }
+
+    public void ReleasePrimary()
+    {
+        if (PrimaryHeld)
+        {
+            PrimaryHeld = false;
+            PrimaryReleased = true;
+        }
+    }
+
+    public void PressKey(Key key)
+    {
+        if (!held[(int)key])
+        {
+            held[(int)key] = true;
+            pressed[(int)key] = true;
+        }
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        if (held[(int)key])
+        {
+            held[(int)key] = false;
+            released[(int)key] = true;
+        }
+    }
+
+    /// <summary>Clears this frame's edges; the scene calls it once the frame has run.</summary>
+    internal void EndFrame()
+    {
+        PrimaryPressed = false;
+        PrimaryReleased = false;
+        Array.Clear(pressed);
+        Array.Clear(released);
+    }
+
+    private static bool IsPrimary(string name) => string.Equals(name, PrimaryButton, StringComparison.Ordinal);
+}

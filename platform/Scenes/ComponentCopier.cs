@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Glasshopper.Platform.Scenes;
+
+/// <summary>
+/// Rewrites the fields of freshly shallow-copied components so that references into the copied hierarchy
+/// point at the copies, as a designer expects of a copied prefab. Lists and arrays are copied (so the copy
+/// does not share its collections with the original); scene events are rebound; everything else
+/// (materials, meshes, references outside the hierarchy) stays shared.
+/// </summary>
+internal static class ComponentCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (FieldInfo field in FieldsOf(copy.GetType()))
+        {
+            object? value = field.GetValue(copy);
+            if (value is null)
+            {
+                continue;
+            }
+            object? replaced = RemapValue(value, map);
+            if (!ReferenceEquals(replaced, value))
+            {
+                field.SetValue(copy, replaced);
+            }
+        }
+    }
+
+    private static object? RemapValue(object value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case SceneObject or Component or Transform:
+                return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case SceneEvent sceneEvent:
+                return sceneEvent.CopyRemapped(target => map.TryGetValue(target, out object? m) ? m : null);
+            case Array array when IsReferenceContainer(array.GetType().GetElementType()!):
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    object? element = copy.GetValue(i);
+                    if (element is not null)
+                    {
+                        copy.SetValue(RemapValue(element, map), i);
+                    }
+                }
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                bool remapElements = IsReferenceContainer(value.GetType().GetGenericArguments()[0]);
+                foreach (object? element in list)
+                {
+                    copy.Add(remapElements && element is not null ? RemapValue(element, map) : element);
+                }
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsReferenceContainer(Type elementType) => !elementType.IsValueType && elementType != typeof(string);
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (Type? c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour); c = c.BaseType)
+        {
+            foreach (FieldInfo f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.GetCustomAttribute<NotCopiedAttribute>() is null)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+        return fields.ToArray();
+    });
+}

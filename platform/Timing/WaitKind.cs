@@ -1,0 +1,9 @@
+namespace Glasshopper.Platform.Timing;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    UnscaledSeconds,
+    Until,
+}

@@ -1,0 +1,8 @@
+namespace Glasshopper.Platform.Tweening;
+
+internal enum TweenKind
+{
+    DelayedCall,
+    Value,
+    MoveY,
+}
