@@ -46,6 +46,7 @@ public sealed class Scene
         Random = new Random(Options.Seed);
         Settings = new StoredSettings(Options.DataDirectory, errorLog);
         Services = new GameServices(Options, errorLog);
+        Events = new GameEventStream(Time);
         Load();
     }
 
@@ -69,6 +70,9 @@ public sealed class Scene
     public StoredSettings Settings { get; }
 
     public GameServices Services { get; }
+
+    /// <summary>Game events for replays and tests; survives reloads like the services.</summary>
+    public GameEventStream Events { get; }
 
     /// <summary>The material the host paints the sky with; null paints a plain background.</summary>
     public Material? SkyMaterial { get; set; }

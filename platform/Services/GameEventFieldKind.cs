@@ -1,0 +1,8 @@
+namespace Glasshopper.Platform.Services;
+
+public enum GameEventFieldKind
+{
+    Number,
+    Flag,
+    Text,
+}
