@@ -199,12 +199,13 @@ public sealed class UiSystem
 
     private static void Consider(Component element, RectTransform rect, Vector2 screen, ref Component? best, ref Canvas? bestCanvas)
     {
-        Canvas? canvas = rect.Canvas;
+        UiFrame frame = rect.Refresh();
+        Canvas? canvas = frame.Canvas;
         if (canvas is null || canvas.IsDestroyed || !canvas.SceneObject.ActiveInHierarchy || !canvas.RaycastsEnabled)
         {
             return;
         }
-        if (!rect.CanvasRect.Contains(canvas.ScreenToCanvas(screen)))
+        if (!frame.ToCanvas(frame.Rect).Contains(canvas.ScreenToCanvas(screen)))
         {
             return;
         }
