@@ -70,12 +70,12 @@ public sealed class BottleScript : Behaviour
         set => enableZoomLerp = value;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         health = healthMat.Length;
         bottleMr.Material = healthMat[^1];
@@ -86,7 +86,7 @@ public sealed class BottleScript : Behaviour
         CameraZoom();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Clamp();
         CameraZoom();
@@ -190,7 +190,7 @@ public sealed class BottleScript : Behaviour
         group.SetMemberRadius(1, r);
     }
 
-    protected internal override void OnContactBegin(Contact contact)
+    protected override void OnContactBegin(Contact contact)
     {
         SceneObject other = contact.OtherObject;
         if (!isTouchingGround)
@@ -223,7 +223,7 @@ public sealed class BottleScript : Behaviour
         canCrack = false;
     }
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (other.CompareTag(Tags.Finish))
         {

@@ -22,13 +22,13 @@ public sealed class EnemyBalloonScript : Behaviour, IEnemy
 
     public SceneObject Enemy => SceneObject;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         GameManager.Instance.enemies.Add(this);
         Transform.SetEulerY(Transform.Position.X * 10f);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         GameManager gm = GameManager.Instance;
         if (!gm.isStart || gm.isFinished || isDie)
@@ -44,9 +44,9 @@ public sealed class EnemyBalloonScript : Behaviour, IEnemy
         }
     }
 
-    protected internal override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, contact.OtherObject, contact.Collider);
+    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, contact.OtherObject, contact.Collider);
 
-    protected internal override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, other);
+    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, other);
 
     public void AnimDie()
     {

@@ -148,7 +148,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
         if (!GameExtention.HasKey("levelNo_A"))
@@ -161,7 +161,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Level current = CurrentLevel;
         if (!bottle.Exists())

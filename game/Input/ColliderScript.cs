@@ -8,13 +8,13 @@ public sealed class ColliderScript : Behaviour
 {
     public EventWithLayer[] events = Array.Empty<EventWithLayer>();
 
-    protected internal override void OnContactBegin(Contact contact) => Relay(contact.OtherObject.Layer, Moment.CollisionEnter);
+    protected override void OnContactBegin(Contact contact) => Relay(contact.OtherObject.Layer, Moment.CollisionEnter);
 
-    protected internal override void OnContactEnd(Contact contact) => Relay(contact.OtherObject.Layer, Moment.CollisionExit);
+    protected override void OnContactEnd(Contact contact) => Relay(contact.OtherObject.Layer, Moment.CollisionExit);
 
-    protected internal override void OnTriggerBegin(Collider other) => Relay(other.SceneObject.Layer, Moment.TriggerEnter);
+    protected override void OnTriggerBegin(Collider other) => Relay(other.SceneObject.Layer, Moment.TriggerEnter);
 
-    protected internal override void OnTriggerEnd(Collider other) => Relay(other.SceneObject.Layer, Moment.TriggerExit);
+    protected override void OnTriggerEnd(Collider other) => Relay(other.SceneObject.Layer, Moment.TriggerExit);
 
     private void Relay(int layer, Moment moment)
     {

@@ -11,13 +11,13 @@ public sealed class EventTrigger : Behaviour
 
     private bool pressed;
 
-    protected internal override void OnPointerDown()
+    protected override void OnPointerDown()
     {
         pressed = true;
         onMouseDown.Invoke();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (!pressed)
         {

@@ -38,7 +38,7 @@ public sealed class Follow : Behaviour
         };
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (follow.Exists())
         {
