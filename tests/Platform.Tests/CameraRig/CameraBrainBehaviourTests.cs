@@ -41,7 +41,7 @@ public class CameraBrainBehaviourTests
                 rig.Group.AddMember(rig.Bottom, 1f, radius);
                 rig.Follow = s.CreateObject("follow camera").AddComponent<VirtualCamera>();
                 rig.Follow.Transform.LookAlong(lookDirection == default ? -Vector3.UnitZ : lookDirection);
-                rig.Follow.Follow = rig.Group.Transform;
+                rig.Follow.FollowGroup = rig.Group;
                 configure?.Invoke(rig, s);
             });
             return rig;
@@ -217,6 +217,44 @@ public class CameraBrainBehaviourTests
         Assert.InRange(afterOne, 1f, 2f);
         Assert.InRange(gapAtDamping, 0f, 0.11f);
         Assert.True(Vector3.Distance(rig.Follow.FramedPosition(540f / 960f), rig.Camera.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_plain_target_is_framed_from_the_camera_distance_and_a_lost_one_holds_the_camera()
+    {
+        Rig rig = Rig.Make(configure: (r, _) =>
+        {
+            r.Follow.Follow = r.Top;
+            r.Follow.CameraDistance = 7f;
+            r.Follow.TrackedOffset = new Vector3(1, 0, 0);
+        });
+        rig.H.Step();
+        Vector3 framed = rig.Camera.Transform.Position;
+        Assert.Null(rig.Follow.FollowGroup);
+
+        rig.Scene.Destroy(rig.Top.SceneObject);
+        rig.H.Step();
+        rig.Bottom.Position += new Vector3(5, 0, 0);
+        rig.H.Step();
+
+        // Looking along −Z at the top point plus the offset, from 7 units back.
+        Assert.True(Vector3.Distance(new Vector3(3, 1, 7), framed) < 1e-5f, framed.ToString());
+        Assert.Equal(framed, rig.Camera.Transform.Position);
+    }
+
+    [Fact]
+    public void An_emptied_group_holds_the_camera_where_it_last_framed()
+    {
+        Rig rig = Rig.Make();
+        rig.H.Step();
+        Vector3 framed = rig.Camera.Transform.Position;
+
+        rig.Group.SetMemberWeight(0, 0f);
+        rig.Group.SetMemberWeight(1, 0f);
+        rig.H.Step(3);
+
+        Assert.Same(rig.Group, rig.Follow.FollowGroup);
+        Assert.Equal(framed, rig.Camera.Transform.Position);
     }
 
     [Fact]
