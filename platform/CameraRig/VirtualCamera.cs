@@ -45,6 +45,13 @@ public sealed class VirtualCamera : Behaviour, IRegistered
     /// <summary>The point to frame; when its object carries a <see cref="TargetGroup"/>, that group.</summary>
     public Transform? Follow { get; set; }
 
+    /// <summary>The followed group, if <see cref="Follow"/> carries one; setting it follows the group's transform.</summary>
+    public TargetGroup? FollowGroup
+    {
+        get => Follow is null || Follow.SceneObject.IsDestroyed ? null : Follow.SceneObject.GetComponent<TargetGroup>();
+        set => Follow = value?.Transform;
+    }
+
     /// <summary>Fraction of the narrower side of the view that the group's enclosing sphere spans, in (0, 1].</summary>
     public float GroupFramingSize
     {
@@ -88,7 +95,7 @@ public sealed class VirtualCamera : Behaviour, IRegistered
         {
             return Transform.Position;
         }
-        TargetGroup? group = Follow.SceneObject.GetComponent<TargetGroup>();
+        TargetGroup? group = FollowGroup;
         if (group is null)
         {
             return Follow.Position + TrackedOffset - (forward * ClampDistance(CameraDistance));

@@ -141,7 +141,7 @@ public static class Meshes
         float cosCrease = MathF.Cos(creaseAngle * (MathF.PI / 180f));
 
         var strips = new List<List<LatheRing>>();
-        var strip = new List<LatheRing> { Ring(points[0], segmentNormals[0], 0f) };
+        var strip = new List<LatheRing> { Ring(points[0], EndNormal(points[0], segmentNormals[0], cosCrease), 0f) };
         for (int i = 1; i < points.Count - 1; i++)
         {
             Vector2 before = segmentNormals[i - 1];
@@ -158,12 +158,26 @@ public static class Meshes
                 strip = [Ring(points[i], after, v)];
             }
         }
-        strip.Add(Ring(points[^1], segmentNormals[^1], 1f));
+        strip.Add(Ring(points[^1], EndNormal(points[^1], segmentNormals[^1], cosCrease), 1f));
         strips.Add(strip);
         return Revolve(name, strips, segments);
     }
 
     private static LatheRing Ring(Vector2 point, Vector2 normal, float v) => new(point.X, point.Y, normal, v);
+
+    /// <summary>
+    /// A profile end on the axis that meets it nearly square is a smooth pole and takes the axis as its normal;
+    /// a steeper end is a point (a cone's apex) and keeps the side's normal all round.
+    /// </summary>
+    private static Vector2 EndNormal(Vector2 point, Vector2 segmentNormal, float cosCrease)
+    {
+        if (point.X > OnAxis)
+        {
+            return segmentNormal;
+        }
+        var axis = new Vector2(0f, MathF.Sign(segmentNormal.Y));
+        return Vector2.Dot(axis, segmentNormal) >= cosCrease ? axis : segmentNormal;
+    }
 
     /// <summary>Drops repeated points and orders the profile so that the solid lies to its left.</summary>
     private static List<Vector2> CleanProfile(ReadOnlySpan<Vector2> profile)
@@ -172,6 +186,11 @@ public static class Meshes
         for (int i = 0; i < profile.Length; i++)
         {
             Vector2 p = profile[i];
+            // Rounding leaves points meant for the axis a hair to either side of it (cos 90° is not 0).
+            if (p.X < 0f && p.X > -1e-5f)
+            {
+                p.X = 0f;
+            }
             if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || p.X < 0f)
             {
                 throw new ArgumentException($"Profile point {i} {p} needs a finite radius of 0 or more.", nameof(profile));

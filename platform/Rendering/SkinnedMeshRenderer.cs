@@ -49,7 +49,7 @@ public sealed class SkinnedMeshRenderer : Component
         }
     }
 
-    /// <summary>Adds a part and gives it the body's material when one was set.</summary>
+    /// <summary>Adds a part; it takes the body's material when one was set, and is hidden while the body is.</summary>
     public void AddPart(MeshRenderer part)
     {
         ArgumentNullException.ThrowIfNull(part);
@@ -58,7 +58,10 @@ public sealed class SkinnedMeshRenderer : Component
         {
             part.Material = material;
         }
-        part.Enabled = enabled && part.Enabled;
+        if (!enabled)
+        {
+            part.Enabled = false;
+        }
     }
 
     /// <summary>Every part renderer on this object and its descendants, in depth-first order.</summary>
