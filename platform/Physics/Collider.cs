@@ -81,7 +81,14 @@ public abstract class Collider : Component
     internal PhysicsMaterial MaterialOrDefault => material ?? PhysicsMaterial.Default;
 
     /// <summary>The rigid body that carries this collider, or null while it is static or out of the world.</summary>
-    public RigidBody? AttachedRigidBody => Owner;
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            World?.FlushJoins();
+            return Owner;
+        }
+    }
 
     /// <summary>World-space box around the shape as the transform places it now; empty (at the position) while disabled.</summary>
     public Bounds Bounds

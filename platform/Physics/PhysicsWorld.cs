@@ -80,9 +80,23 @@ public sealed class PhysicsWorld
 
     internal ContactTracker Tracker => tracker;
 
-    internal int BodyCount => bodies.Count;
+    internal int BodyCount
+    {
+        get
+        {
+            FlushJoins();
+            return bodies.Count;
+        }
+    }
 
-    internal int StaticColliderCount => staticColliders.Count;
+    internal int StaticColliderCount
+    {
+        get
+        {
+            FlushJoins();
+            return staticColliders.Count;
+        }
+    }
 
     // ---- Layers ----------------------------------------------------------------------------------------
 
@@ -521,6 +535,10 @@ public sealed class PhysicsWorld
 
     internal void FlushJoins()
     {
+        if (pendingJoins.Count == 0)
+        {
+            return;
+        }
         for (int i = 0; i < pendingJoins.Count; i++)
         {
             Collider c = pendingJoins[i];

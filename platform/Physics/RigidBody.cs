@@ -153,9 +153,14 @@ public sealed class RigidBody : Component
     /// <summary>World position of the object as physics holds it. Setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
-        get => Body is null ? Transform.Position : (Vector3)Body.Position - Vector3.Transform(CenterOfMass, Body.Orientation);
+        get
+        {
+            World?.FlushJoins();
+            return Body is null ? Transform.Position : (Vector3)Body.Position - Vector3.Transform(CenterOfMass, Body.Orientation);
+        }
         set
         {
+            World?.FlushJoins();
             if (World is { } w && Body is not null)
             {
                 w.Teleport(this, value, Body.Orientation);
@@ -173,6 +178,7 @@ public sealed class RigidBody : Component
         get => Body is null ? Transform.Rotation : Body.Orientation;
         set
         {
+            World?.FlushJoins();
             if (World is { } w && Body is not null)
             {
                 w.Teleport(this, Position, Quaternion.Normalize(value));
@@ -185,13 +191,27 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Where the body's mass is centred, in world space.</summary>
-    public Vector3 WorldCenterOfMass => Body is null ? Transform.Position : Body.Position;
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            World?.FlushJoins();
+            return Body is null ? Transform.Position : Body.Position;
+        }
+    }
 
     /// <summary>A sleeping body costs nothing until something touches, pushes or moves it.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
     /// <summary>The collision shapes this body carries now, in the order they joined.</summary>
-    public IReadOnlyList<Collider> AttachedColliders => Colliders;
+    public IReadOnlyList<Collider> AttachedColliders
+    {
+        get
+        {
+            World?.FlushJoins();
+            return Colliders;
+        }
+    }
 
     internal Jitter2.Dynamics.RigidBody? JitterBody => Body;
 
@@ -262,6 +282,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves a kinematic body to this world position over the next step (a dynamic one is teleported there).</summary>
     public void MovePosition(Vector3 position)
     {
+        World?.FlushJoins();
         MoveTargetRotation = HasMoveTarget ? MoveTargetRotation : Rotation;
         MoveTargetPosition = position;
         HasMoveTarget = true;
@@ -270,6 +291,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns a kinematic body to this world rotation over the next step (a dynamic one is teleported).</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        World?.FlushJoins();
         MoveTargetPosition = HasMoveTarget ? MoveTargetPosition : Position;
         MoveTargetRotation = Quaternion.Normalize(rotation);
         HasMoveTarget = true;
