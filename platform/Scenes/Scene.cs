@@ -52,6 +52,7 @@ public sealed class Scene
         Settings = new StoredSettings(Options.DataDirectory, errorLog);
         Services = new GameServices(Options, errorLog);
         Events = new GameEventStream(Time);
+        current = this;
         Load();
     }
 
