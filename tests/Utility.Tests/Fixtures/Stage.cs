@@ -1,4 +1,5 @@
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Timing;
 
 namespace Tovrin.Tests.Fixtures;
 
@@ -11,11 +12,16 @@ internal sealed class Stage
     {
         Scene = new Scene(new LambdaSceneBuilder(static _ => { }), new SceneOptions { Seed = seed });
         Runner = Scene.CreateObject("runner").AddComponent<RoutineRunner>();
+        // One frame first, so the clock holds a frame delta when a test starts its routine.
+        Step();
     }
 
     public Scene Scene { get; }
 
     public RoutineRunner Runner { get; }
+
+    /// <summary>Starts a routine on the runner: its first step runs inside this call.</summary>
+    public RoutineHandle Run(IEnumerator<Wait> routine) => Runner.StartRoutine(routine);
 
     public SceneObject Create(string name, Transform? parent = null) => Scene.CreateObject(name, parent);
 
