@@ -1,5 +1,7 @@
 using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Timing;
+using Glasshopper.Platform.UI;
 
 namespace Tovrin;
 
@@ -10,6 +12,56 @@ namespace Tovrin;
 // material fades make no such test, the caller keeps the material alive.
 public static partial class Extension
 {
+    public static IEnumerator<Wait> IAlpha(this Image img, float alpha, float d, float delay = -1f)
+        => FadeColor(new GraphicColorTarget(img), ColorFadeKind.Alpha, default, 0f, alpha, d, delay);
+
+    /// <summary>
+    /// Fades a canvas group's alpha. In the start call, before any delay, an <paramref name="end"/> of exactly 0
+    /// stops the group catching the pointer and exactly 1 makes it catch it again (any other end leaves the flag
+    /// alone), so a menu fading out lets taps through at once and one fading in catches them from its first
+    /// frame. The interactable flag is the caller's.
+    /// </summary>
+    public static IEnumerator<Wait> IAlpha(this CanvasGroup cg, float end, float d, float delay = -1f)
+    {
+        if (end == 0f)
+        {
+            cg.BlocksRaycasts = false;
+        }
+        else if (end == 1f)
+        {
+            cg.BlocksRaycasts = true;
+        }
+        if (delay > 0f)
+        {
+            yield return Wait.ForSeconds(delay);
+        }
+        float _t = 0f;
+        float start = cg.Alpha;
+        while (_t < d && cg.Exists())
+        {
+            _t += cg.Scene.Time.Delta;
+            cg.Alpha = Blend.Floats(start, end, Blend.Fraction(_t, d));
+            yield return Wait.NextFrame;
+        }
+        if (cg.Exists())
+        {
+            cg.Alpha = end;
+        }
+    }
+
+    public static IEnumerator<Wait> IAlpha(this TextLabel text, float alpha, float d, float delay = -1f)
+        => FadeColor(new GraphicColorTarget(text), ColorFadeKind.Alpha, default, 0f, alpha, d, delay);
+
+    /// <summary>Writes <paramref name="startAlpha"/> in the start call and holds it through the delay.</summary>
+    public static IEnumerator<Wait> IAlpha(this TextLabel text, float startAlpha, float endAlpha, float d, float delay = -1f)
+        => FadeColor(new GraphicColorTarget(text), ColorFadeKind.AlphaFromTo, default, startAlpha, endAlpha, d, delay);
+
+    public static IEnumerator<Wait> IColor(this Image img, Color end, float d, float delay = -1f)
+        => FadeColor(new GraphicColorTarget(img), ColorFadeKind.Color, end, 0f, 0f, d, delay);
+
+    public static IEnumerator<Wait> IColor(this TextLabel text, Color end, float d, float delay = -1f)
+        => FadeColor(new GraphicColorTarget(text), ColorFadeKind.Color, end, 0f, 0f, d, delay);
+
     public static IEnumerator<Wait> IAlpha(this Material mat, float alpha, float d, float delay = -1f)
         => FadeColor(new MaterialColorTarget(mat, Material.MainColorProperty), ColorFadeKind.Alpha, default, 0f, alpha, d, delay);
 

@@ -1,5 +1,7 @@
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Timing;
+using Glasshopper.Platform.UI;
 
 namespace Tovrin.Tests.Fixtures;
 
@@ -24,6 +26,41 @@ internal sealed class Stage
     public RoutineHandle Run(IEnumerator<Wait> routine) => Runner.StartRoutine(routine);
 
     public SceneObject Create(string name, Transform? parent = null) => Scene.CreateObject(name, parent);
+
+    public Image AddImage(Color color)
+    {
+        Image image = Create("image").AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public TextLabel AddLabel(string text, Color? color = null)
+    {
+        TextLabel label = Create("label").AddComponent<TextLabel>();
+        label.Text = text;
+        label.Color = color ?? Color.White;
+        return label;
+    }
+
+    public CanvasGroup AddGroup(float alpha, bool blocksRaycasts)
+    {
+        CanvasGroup group = Create("group").AddComponent<CanvasGroup>();
+        group.Alpha = alpha;
+        group.BlocksRaycasts = blocksRaycasts;
+        return group;
+    }
+
+    /// <summary>Steps until the routine has ended and returns how many frames that took (at most <paramref name="limit"/>).</summary>
+    public int StepUntilDone(RoutineHandle handle, int limit = 10_000)
+    {
+        int frames = 0;
+        while (handle.IsRunning && frames < limit)
+        {
+            Step();
+            frames++;
+        }
+        return frames;
+    }
 
     public void Step(int frames = 1)
     {
