@@ -79,7 +79,7 @@ public sealed class BottleScript : Behaviour
     {
         health = healthMat.Length;
         bottleMr.Material = healthMat[^1];
-        forceDir = Maths.Normalize(forceDir);
+        forceDir = Normalized(forceDir);
         trajectoryLine.PositionCount = trajectoryPointCnt;
         GameManager.Instance.followTargetGroup.AddMember(bottleTopPoint, 1f, 0.5f);
         GameManager.Instance.followTargetGroup.AddMember(bottleBottomPoint, 1f, 0.5f);
@@ -350,6 +350,13 @@ public sealed class BottleScript : Behaviour
             bottleRb.IsKinematic = false;
             trajectoryLine.SceneObject.SetActive(true);
         }
+    }
+
+    /// <summary>Unit vector along <paramref name="v"/>, or zero for a vector too short to have a direction.</summary>
+    private static Vector3 Normalized(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed class EnemyBalloonScript : Behaviour, IEnemy
         BottleScript.instance.SquiceEnemy();
         Scene.Destroy(SceneObject);
         ParticleEffect pop = Scene.Copy(popEffect, Transform.Position, Transform.Rotation);
-        pop.StartColor = mr.Material.Color;
+        pop.StartColor = mr.Material?.Color ?? pop.StartColor;
         Scene.Copy(popAirEffect, col.Bounds.Center.AddY(0.15f), popAirEffect.Transform.Rotation);
     }
 

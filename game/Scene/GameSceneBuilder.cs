@@ -105,8 +105,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         TargetGroup group = groupObject.AddComponent<TargetGroup>();
 
         SceneObject followObject = scene.CreateObject("FollowCam");
-        // The camera stands in front of the play plane (+z) looking back at it, a little from above.
-        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.22f, -1f), Vector3.UnitY);
+        // The camera stands in front of the play plane (−z) looking into it along +z, a little from above, so +x runs to the right.
+        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.22f, 1f), Vector3.UnitY);
         VirtualCamera follow = followObject.AddComponent<VirtualCamera>();
         follow.Follow = groupObject.Transform;
         follow.Lens.FieldOfView = 60f;

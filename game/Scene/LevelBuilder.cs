@@ -131,7 +131,7 @@ internal static class LevelBuilder
         float end = data.FinishLine + 12f;
         for (float x = -6f; x < end; x += 3.5f + ((float)rng.NextDouble() * 3f))
         {
-            float z = -3f - ((float)rng.NextDouble() * 2.5f);
+            float z = 3f + ((float)rng.NextDouble() * 2.5f);
             float h = 0.9f + ((float)rng.NextDouble() * 1.2f);
             Decor(scene, parent, assets.Cylinder, trunk, new Vector3(x, h * 0.3f, z), new Vector3(0.14f, h * 0.6f, 0.14f));
             Decor(scene, parent, assets.Cone, leaves, new Vector3(x, h * 0.6f + 0.5f, z), new Vector3(0.9f, h, 0.9f));
@@ -139,7 +139,7 @@ internal static class LevelBuilder
         for (float x = -10f; x < end + 10f; x += 9f + ((float)rng.NextDouble() * 6f))
         {
             float r = 5f + ((float)rng.NextDouble() * 4f);
-            Decor(scene, parent, assets.Ball, hill, new Vector3(x, -r * 0.55f, -14f - ((float)rng.NextDouble() * 6f)), new Vector3(r * 2.4f, r * 1.6f, r * 1.2f));
+            Decor(scene, parent, assets.Ball, hill, new Vector3(x, -r * 0.55f, 14f + ((float)rng.NextDouble() * 6f)), new Vector3(r * 2.4f, r * 1.6f, r * 1.2f));
         }
     }
 
