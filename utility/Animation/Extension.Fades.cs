@@ -56,11 +56,17 @@ public static partial class Extension
     public static IEnumerator<Wait> IAlpha(this TextLabel text, float startAlpha, float endAlpha, float d, float delay = -1f)
         => FadeColor(new GraphicColorTarget(text), ColorFadeKind.AlphaFromTo, default, startAlpha, endAlpha, d, delay);
 
+    public static IEnumerator<Wait> IAlpha(this SpriteRenderer spr, float alpha, float d, float delay = -1f)
+        => FadeColor(new SpriteColorTarget(spr), ColorFadeKind.Alpha, default, 0f, alpha, d, delay);
+
     public static IEnumerator<Wait> IColor(this Image img, Color end, float d, float delay = -1f)
         => FadeColor(new GraphicColorTarget(img), ColorFadeKind.Color, end, 0f, 0f, d, delay);
 
     public static IEnumerator<Wait> IColor(this TextLabel text, Color end, float d, float delay = -1f)
         => FadeColor(new GraphicColorTarget(text), ColorFadeKind.Color, end, 0f, 0f, d, delay);
+
+    public static IEnumerator<Wait> IColor(this SpriteRenderer sp, Color end, float d, float delay = -1f)
+        => FadeColor(new SpriteColorTarget(sp), ColorFadeKind.Color, end, 0f, 0f, d, delay);
 
     public static IEnumerator<Wait> IAlpha(this Material mat, float alpha, float d, float delay = -1f)
         => FadeColor(new MaterialColorTarget(mat, Material.MainColorProperty), ColorFadeKind.Alpha, default, 0f, alpha, d, delay);

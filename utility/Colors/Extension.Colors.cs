@@ -2,11 +2,15 @@ using Glasshopper.Platform.Rendering;
 
 namespace Tovrin;
 
-// Colour values: alpha replacement and interpolation. Setters on widgets, renderers and materials sit beside
-// the widget types they touch.
+// Colour values (alpha replacement, interpolation) and the colour setters of sprite renderers and materials.
+// The setters of UI widgets sit with the other widget helpers.
 public static partial class Extension
 {
     public static Color SetAlpha(this Color clr, float alpha) => clr with { A = alpha };
+
+    public static void SetAlpha(this SpriteRenderer sp, float alpha) => sp.Color = sp.Color with { A = alpha };
+
+    public static void SetColor(this SpriteRenderer sp, Color clr) => sp.Color = clr;
 
     public static void SetAlpha(this Material m, float alpha) => m.Color = m.Color with { A = alpha };
 

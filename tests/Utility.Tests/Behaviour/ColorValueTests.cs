@@ -30,6 +30,18 @@ public class ColorValueTests
         => Assert.Equal(new Color(0f, 0.2f, 1f, 0.25f), From.SetAlpha(0.25f));
 
     [Fact]
+    public void Sprite_setters_change_alpha_or_the_whole_colour()
+    {
+        var stage = new Fixtures.Stage();
+        SpriteRenderer sprite = stage.Create("s").AddComponent<SpriteRenderer>();
+        sprite.Color = new Color(0.5f, 0.25f, 1f, 1f);
+        sprite.SetAlpha(0.3f);
+        Assert.Equal(new Color(0.5f, 0.25f, 1f, 0.3f), sprite.Color);
+        sprite.SetColor(Color.Red);
+        Assert.Equal(Color.Red, sprite.Color);
+    }
+
+    [Fact]
     public void Material_setters_touch_the_main_colour_or_the_named_property()
     {
         var m = new Material("m", new Color(1f, 0f, 0f, 1f));

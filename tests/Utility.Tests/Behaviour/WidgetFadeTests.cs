@@ -1,4 +1,5 @@
 using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Timing;
 using Glasshopper.Platform.UI;
 using Tovrin;
@@ -14,29 +15,59 @@ public class WidgetFadeTests
     private readonly Stage stage = new();
     private readonly Image image;
     private readonly TextLabel label;
+    private readonly SpriteRenderer sprite;
 
     public WidgetFadeTests()
     {
         image = stage.AddImage(Orange);
         label = stage.AddLabel("x", Orange);
+        sprite = stage.Create("sprite").AddComponent<SpriteRenderer>();
+        sprite.Color = Orange;
     }
 
-    public static TheoryData<string> Forms => new() { "image alpha", "image color", "label alpha", "label alpha from-to", "label color" };
-
-    private (IEnumerator<Wait> Routine, UiGraphic Target, Color Start, Color End) Build(string form, float d, float delay) => form switch
+    public static TheoryData<string> Forms => new()
     {
-        "image alpha" => (image.IAlpha(0.2f, d, delay), image, Orange, Orange with { A = 0.2f }),
-        "image color" => (image.IColor(Teal, d, delay), image, Orange, Teal),
-        "label alpha" => (label.IAlpha(0.2f, d, delay), label, Orange, Orange with { A = 0.2f }),
-        "label alpha from-to" => (label.IAlpha(0.1f, 0.9f, d, delay), label, Orange with { A = 0.1f }, Orange with { A = 0.9f }),
-        _ => (label.IColor(Teal, d, delay), label, Orange, Teal),
+        "image alpha", "image color", "label alpha", "label alpha from-to", "label color", "sprite alpha", "sprite color",
     };
+
+    private (IEnumerator<Wait> Routine, Tinted Target, Color Start, Color End) Build(string form, float d, float delay) => form switch
+    {
+        "image alpha" => (image.IAlpha(0.2f, d, delay), new Tinted(image), Orange, Orange with { A = 0.2f }),
+        "image color" => (image.IColor(Teal, d, delay), new Tinted(image), Orange, Teal),
+        "label alpha" => (label.IAlpha(0.2f, d, delay), new Tinted(label), Orange, Orange with { A = 0.2f }),
+        "label alpha from-to" => (label.IAlpha(0.1f, 0.9f, d, delay), new Tinted(label), Orange with { A = 0.1f }, Orange with { A = 0.9f }),
+        "label color" => (label.IColor(Teal, d, delay), new Tinted(label), Orange, Teal),
+        "sprite alpha" => (sprite.IAlpha(0.2f, d, delay), new Tinted(sprite), Orange, Orange with { A = 0.2f }),
+        _ => (sprite.IColor(Teal, d, delay), new Tinted(sprite), Orange, Teal),
+    };
+
+    /// <summary>The colour of whichever kind of target a form animates.</summary>
+    public sealed class Tinted(Component target)
+    {
+        public SceneObject SceneObject => target.SceneObject;
+
+        public Color Color
+        {
+            get => target is SpriteRenderer s ? s.Color : ((UiGraphic)target).Color;
+            set
+            {
+                if (target is SpriteRenderer s)
+                {
+                    s.Color = value;
+                }
+                else
+                {
+                    ((UiGraphic)target).Color = value;
+                }
+            }
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Forms))]
     public void Fades_blend_one_step_a_frame_from_the_start_call_and_end_exactly(string form)
     {
-        (IEnumerator<Wait> routine, UiGraphic target, Color start, Color end) = Build(form, 0.5f, -1f);
+        (IEnumerator<Wait> routine, Tinted target, Color start, Color end) = Build(form, 0.5f, -1f);
         RoutineHandle h = stage.Run(routine);
         AssertColor(Mix(start, end, Stage.Frame / 0.5f), target.Color);
         stage.Step(14);
@@ -50,7 +81,7 @@ public class WidgetFadeTests
     [MemberData(nameof(Forms))]
     public void A_zero_duration_writes_the_end_in_the_start_call_and_finishes(string form)
     {
-        (IEnumerator<Wait> routine, UiGraphic target, _, Color end) = Build(form, 0f, -1f);
+        (IEnumerator<Wait> routine, Tinted target, _, Color end) = Build(form, 0f, -1f);
         RoutineHandle h = stage.Run(routine);
         Assert.Equal(end, target.Color);
         Assert.False(h.IsRunning);
@@ -60,7 +91,7 @@ public class WidgetFadeTests
     [MemberData(nameof(Forms))]
     public void A_target_destroyed_half_way_ends_the_fade_without_another_write(string form)
     {
-        (IEnumerator<Wait> routine, UiGraphic target, _, _) = Build(form, 0.5f, -1f);
+        (IEnumerator<Wait> routine, Tinted target, _, _) = Build(form, 0.5f, -1f);
         RoutineHandle h = stage.Run(routine);
         stage.Step(10);
         stage.Scene.DestroyNow(target.SceneObject);
@@ -105,9 +136,11 @@ public class WidgetFadeTests
     [InlineData("image color")]
     [InlineData("label alpha")]
     [InlineData("label color")]
+    [InlineData("sprite alpha")]
+    [InlineData("sprite color")]
     public void Other_forms_leave_the_target_alone_during_the_delay_and_start_from_its_colour_then(string form)
     {
-        (IEnumerator<Wait> routine, UiGraphic target, _, _) = Build(form, 0.5f, 1f);
+        (IEnumerator<Wait> routine, Tinted target, _, _) = Build(form, 0.5f, 1f);
         stage.Run(routine);
         Assert.Equal(Orange, target.Color);
         var changed = new Color(0f, 0f, 1f, 0.6f);

@@ -20,20 +20,25 @@ public class RoutineAllocationTests
         Transform t = stage.Create("t").Transform;
         Transform walker = stage.Create("walker").Transform;
 
-        stage.Run(image.IAlpha(0f, 5f));
-        stage.Run(label.IColor(Color.Red, 5f));
-        stage.Run(group.IAlpha(0f, 5f));
-        stage.Run(material.IAlpha("_Tint", 0f, 1f, 5f));
-        stage.Run(t.IRotate(new Vector3(0, 90, 0), 5f));
-        stage.Run(t.ILocalRotate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), 5f));
-        stage.Run(walker.IWalkTo(new Vector3(5, 0, 5), 5f));
-        stage.Run(stage.AddImage(Color.Black).IHighlight(Color.White, 5f));
-        stage.Step(10);
+        stage.Run(image.IAlpha(0f, 10f));
+        stage.Run(label.IColor(Color.Red, 10f));
+        stage.Run(group.IAlpha(0f, 10f));
+        stage.Run(material.IAlpha("_Tint", 0f, 1f, 10f));
+        stage.Run(t.IRotate(new Vector3(0, 90, 0), 10f));
+        stage.Run(t.ILocalRotate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), 10f));
+        stage.Run(walker.IWalkTo(new Vector3(5, 0, 5), 10f));
+        stage.Run(stage.AddImage(Color.Black).IHighlight(Color.White, 10f));
+        SpriteRenderer sprite = stage.Create("sprite").AddComponent<SpriteRenderer>();
+        stage.Run(sprite.IAlpha(0f, 10f));
+        stage.Run(t.IScale(new Vector3(2, 2, 2), 10f, -1f, stage.Create("body").AddComponent<Glasshopper.Platform.Physics.RigidBody>()));
+        stage.Run(stage.Create("mover").Transform.IMove(new Vector3(0, 5, 0), 10f));
+        // Long enough for every code path of the steps to have run, and for the JIT to have settled.
+        stage.Step(150);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         stage.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(8, stage.Scene.Routines.RunningCount);
+        Assert.Equal(11, stage.Scene.Routines.RunningCount);
     }
 
     [Fact]
