@@ -93,7 +93,7 @@ internal static class BottleBuilder
         {
             float angle = i * (MathF.Tau / ShardCount);
             SceneObject shard = scene.CreateObject("Shard", parent);
-            shard.Layer = (int)Layer.Default;
+            shard.Layer = (int)Layer.Ignore_Raycast;
             shard.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 0.07f, -0.2f + (i % 3 * 0.17f), MathF.Sin(angle) * 0.07f);
             shard.Transform.LocalEulerAngles = new Vector3(i * 40f, i * 65f, i * 25f);
             shard.Transform.LocalScale = new Vector3(0.09f, 0.16f, 0.05f);

@@ -95,8 +95,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         physics.Gravity2D = new Vector2(0f, -9.81f);
         // Enemies never push each other, and the shards of a broken bottle keep out of the play.
         physics.SetLayerCollision((int)Layer.Enemy, (int)Layer.Enemy, false);
-        physics.SetLayerCollision((int)Layer.Default, (int)Layer.Bottle, false);
-        physics.SetLayerCollision((int)Layer.Default, (int)Layer.Enemy, false);
+        physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Bottle, false);
+        physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Enemy, false);
     }
 
     private static (Camera, CameraBrain, VirtualCamera, TargetGroup) CameraRig(Scene scene)

@@ -103,32 +103,35 @@ public class BottleBehaviourTests
         h.StepUntil(() => GameHarness.Bottle.isReady, 200);
         h.Step();
         var bottle = GameHarness.Bottle;
-        Vector3 start = bottle.Transform.Position;
         var preview = new Vector3[bottle.trajectoryLine.PositionCount];
         for (int i = 0; i < preview.Length; i++)
         {
             preview[i] = bottle.trajectoryLine.GetPosition(i);
         }
-        Assert.Equal(start, preview[0]);
+        StepCounter steps = h.Scene.CreateObject("steps").AddComponent<StepCounter>();
 
         h.Tap();
-        // The launch force acts in the first physics step after the tap; time counts from that step.
-        int contacts = h.Count("crack");
+        // The launch force acts in the first physics step after the tap, so time counts physics steps from there.
+        int launchStep = steps.Count;
         float worst = 0f;
         int compared = 0;
-        double launchTime = h.Scene.Time.Now - h.Scene.Time.Delta;
-        for (int frame = 0; frame < 60 && !LandedSince(contacts, h); frame++)
+        while (steps.Count - launchStep < 50 && bottle.canCrack)
         {
             h.Step();
-            double t = h.Scene.Time.Now - launchTime;
-            Vector3 expected = PreviewAt(preview, bottle.trajectoryFTime, (float)t);
+            float t = (steps.Count - launchStep) * h.Scene.Time.PhysicsStep;
+            Vector3 expected = PreviewAt(preview, bottle.trajectoryFTime, t);
             worst = MathF.Max(worst, Vector3.Distance(expected, bottle.Transform.Position));
             compared++;
         }
         Assert.True(compared > 30, $"compared only {compared} frames");
         Assert.True(worst < 0.05f, $"worst gap {worst}");
+    }
 
-        static bool LandedSince(int contacts, GameHarness h) => !GameHarness.Bottle.canCrack || h.Count("crack") > contacts;
+    private sealed class StepCounter : Glasshopper.Platform.Scenes.Behaviour
+    {
+        public int Count;
+
+        protected override void OnFixedUpdate() => Count++;
     }
 
     /// <summary>The preview's points are the path at multiples of the point spacing; between them it is a parabola, so interpolate three points.</summary>

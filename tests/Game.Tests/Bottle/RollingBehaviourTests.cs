@@ -78,7 +78,7 @@ public class RollingBehaviourTests
         Assert.False(GameHarness.Bottle.trajectoryLine.SceneObject.ActiveSelf);
 
         int runEnds = h.StepUntil(() => !GameHarness.Bottle.isRolling, 600);
-        Assert.Same(GameHarness.Gm.cgGameplay, GameHarness.Gm.prevMenu);
+        Assert.False(GameHarness.Gm.cgGameover.Interactable);
         int menuOpens = h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
         // The lost level's game-over menu opens 3 s after the run has ended.
         Assert.InRange(menuOpens, 178, 182);

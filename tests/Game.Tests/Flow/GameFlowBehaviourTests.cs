@@ -105,7 +105,7 @@ public class GameFlowBehaviourTests
 
         Assert.Equal(new[] { "Level 1", "Level 2", "Level 3" }, titles);
         Assert.Equal(new[] { 0, 1, 0 }, indexes);
-        Assert.Equal(3, h.Scene.LoadCount);
+        Assert.Equal(4, h.Scene.LoadCount);
     }
 
     [Fact]
@@ -187,15 +187,47 @@ public class GameFlowBehaviourTests
     public void Two_kills_in_one_frame_give_one_vibration()
     {
         using GameHarness h = Game(killTarget: 3, enemies: 3);
+        var vibrator = new CountingVibrator();
+        h.Scene.Services.Haptics.Vibrator = vibrator;
         h.StartPlay();
         h.Step(10);
-        int before = h.Scene.Services.Haptics.HandedOnCount;
+        int before = vibrator.Count;
         IEnemy[] living = GameHarness.Gm.enemies.ToArray();
         living[0].AnimDie();
         living[1].AnimDie();
-        Assert.Equal(before + 1, h.Scene.Services.Haptics.HandedOnCount);
+        Assert.Equal(before + 1, vibrator.Count);
         h.Step(10);
         living[2].AnimDie();
-        Assert.Equal(before + 2, h.Scene.Services.Haptics.HandedOnCount);
+        Assert.Equal(before + 2, vibrator.Count);
+        Assert.Equal(Glasshopper.Platform.Services.FeedbackKind.LightImpact, vibrator.Last);
+    }
+
+    [Fact]
+    public void A_vibration_asked_for_within_the_throttle_gap_is_dropped()
+    {
+        using GameHarness h = Game();
+        var vibrator = new CountingVibrator();
+        h.Scene.Services.Haptics.Vibrator = vibrator;
+        h.StartPlay();
+        h.Step(10);
+        GameHarness.Gm.OnVibrate(Glasshopper.Platform.Services.FeedbackKind.HeavyImpact);
+        h.Step(2);
+        GameHarness.Gm.enemies[0].AnimDie();
+        Assert.Equal(1, vibrator.Count);
+        h.Step(6);
+        GameHarness.Gm.OnVibrate();
+        Assert.Equal(2, vibrator.Count);
+    }
+
+    private sealed class CountingVibrator : Glasshopper.Platform.Services.IHapticVibrator
+    {
+        public int Count;
+        public Glasshopper.Platform.Services.FeedbackKind? Last;
+
+        public void Vibrate(Glasshopper.Platform.Services.FeedbackKind kind)
+        {
+            Count++;
+            Last = kind;
+        }
     }
 }

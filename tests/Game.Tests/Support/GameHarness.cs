@@ -69,13 +69,14 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    /// <summary>A tap at the centre of the screen: pressed in the next frame, released in the one after.</summary>
+    /// <summary>A tap at the centre of the screen: any pending release first, then a press frame; the release comes with the next step.</summary>
     public void Tap()
     {
         Scene.Input.PointerPosition = new Vector2(Scene.Input.ScreenWidth / 2f, Scene.Input.ScreenHeight / 2f);
-        Scene.Input.PressPrimary();
-        releaseNext = true;
         Step();
+        Scene.Input.PressPrimary();
+        Scene.Step(Frame);
+        releaseNext = true;
     }
 
     public int StepUntil(Func<bool> condition, int limit = 6000)
