@@ -16,14 +16,17 @@ namespace Glasshopper.Platform.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
+    /// <summary>Room made up front, so that play does not grow the collections a few bytes at a time.</summary>
+    private const int InitialPairs = 256;
+
     private readonly World world;
     private readonly Func<ColliderShape, ColliderShape, bool> collide;
-    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new();
-    private readonly List<ShapePair> pairList = new();
-    private readonly Dictionary<PartyKey, PartyLink> links = new();
-    private readonly Stack<ShapePair> pairPool = new();
-    private readonly Stack<PartyLink> linkPool = new();
-    private readonly List<PhysicsEvent> queue = new();
+    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new(InitialPairs);
+    private readonly List<ShapePair> pairList = new(InitialPairs);
+    private readonly Dictionary<PartyKey, PartyLink> links = new(InitialPairs);
+    private readonly Stack<ShapePair> pairPool = new(InitialPairs);
+    private readonly Stack<PartyLink> linkPool = new(InitialPairs);
+    private readonly List<PhysicsEvent> queue = new(InitialPairs);
     private readonly Contact contact = new();
     private long stamp;
 
@@ -31,6 +34,11 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.collide = collide;
+        for (int i = 0; i < InitialPairs / 4; i++)
+        {
+            pairPool.Push(new ShapePair());
+            linkPool.Push(new PartyLink());
+        }
     }
 
     /// <summary>Shape pairs currently touching or overlapping; for tests and diagnostics.</summary>

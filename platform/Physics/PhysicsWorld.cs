@@ -50,6 +50,8 @@ public sealed class PhysicsWorld
             SubstepCount = DefaultSubstepCount,
             // Gravity is applied per body by this layer (see Step), never by Jitter2 itself.
             Gravity = JVector.Zero,
+            // The regular solver's results vary from one process to the next; replays need them repeatable.
+            SolveMode = SolveMode.Deterministic,
         };
         tracker = new ContactTracker(world, layers.Collide);
         var filter = new CollisionFilter(layers, tracker);
