@@ -67,15 +67,11 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The surface settings; null reads as <see cref="PhysicsMaterial.Default"/>.</summary>
+    /// <summary>The surface settings; null reads as <see cref="PhysicsMaterial.Default"/>. Read when a contact begins.</summary>
     public PhysicsMaterial? Material
     {
         get => material;
-        set
-        {
-            material = value;
-            World?.MaterialChanged(this);
-        }
+        set => material = value;
     }
 
     internal PhysicsMaterial MaterialOrDefault => material ?? PhysicsMaterial.Default;

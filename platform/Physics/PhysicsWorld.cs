@@ -143,6 +143,8 @@ public sealed class PhysicsWorld
     }
 
     // ---- Queries ---------------------------------------------------------------------------------------
+    // Queries see bodies where the last physics step left them (a transform written since counts from the
+    // next step) and colliders that joined since, at their current pose.
 
     /// <summary>
     /// The nearest collider that the ray from <paramref name="origin"/> along <paramref name="direction"/> enters
@@ -528,11 +530,6 @@ public sealed class PhysicsWorld
         {
             RebuildBody(c.Owner);
         }
-    }
-
-    /// <summary>Materials are read when a contact begins; nothing to redo.</summary>
-    internal void MaterialChanged(Collider c)
-    {
     }
 
     internal void FlushJoins()

@@ -213,4 +213,21 @@ public class ContactBehaviourTests
 
         protected internal override void OnContactBegin(Contact contact) => Keep(contact);
     }
+
+    [Fact]
+    public void Rewriting_a_resting_body_s_transform_every_frame_neither_ends_nor_restarts_its_contact()
+    {
+        Dropped d = DropBox();
+        Transform t = d.Box.Transform;
+        for (int i = 0; i < 120; i++)
+        {
+            // What a play-area clamp does each frame: the same position, Euler angles squared up.
+            t.Position = new Vector3(t.Position.X, t.Position.Y, 0f);
+            t.EulerAngles = new Vector3(0f, 0f, t.EulerAngles.Z + (i % 2 == 0 ? 0.05f : -0.05f));
+            d.H.Step();
+        }
+        Assert.Equal(new[] { "begin" }, d.BoxLog.Entries.Select(e => e.Kind));
+        Assert.Equal(new[] { "begin" }, d.GroundLog.Entries.Select(e => e.Kind));
+        Assert.InRange(d.Box.Position.Y, 0.47f, 0.5f);
+    }
 }
