@@ -445,7 +445,8 @@ public sealed class PhysicsWorld
         {
             RigidBody rb = bodies[i];
             JBody jb = rb.Body!;
-            if (!rb.IsKinematic || !jb.IsActive)
+            // A kinematic body that did not move this step cannot have come into a trigger.
+            if (!rb.IsKinematic || !rb.FollowedThisStep)
             {
                 continue;
             }
