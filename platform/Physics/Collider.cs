@@ -23,6 +23,8 @@ public abstract class Collider : Component
     [NotCopied] internal bool PendingJoin;
     [NotCopied] internal RigidBody? Owner;
     [NotCopied] internal ColliderShape? Shape;
+    /// <summary>A setting changed since the shape was built: the body must build it anew.</summary>
+    [NotCopied] internal bool ShapeDirty;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal Vector3 SeenScale;
@@ -125,6 +127,7 @@ public abstract class Collider : Component
         PendingJoin = false;
         Owner = null;
         Shape = null;
+        ShapeDirty = false;
         StaticBody = null;
     }
 

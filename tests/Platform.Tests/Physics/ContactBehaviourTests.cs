@@ -150,6 +150,13 @@ public class ContactBehaviourTests
         Assert.Equal(1, legLogs.Sum(l => l.Count("begin")));
         Assert.Equal(1, legLogs.Single(l => l.SceneObject == begin.This!.SceneObject).Count("begin"));
 
+        // One leg leaving (its collider switched off) does not end the bench's contact: the other still stands.
+        legLogs[0].GetComponent<BoxCollider>()!.Enabled = false;
+        h.Step(30);
+        Assert.Equal(0, bodyLog.Count("end"));
+        Assert.Equal(1, bodyLog.Count("begin"));
+        Assert.Single(body.AttachedColliders);
+
         body.Transform.Position = new Vector3(0f, 4f, 0f);
         h.Step(5);
         Assert.Equal(1, bodyLog.Count("end"));
