@@ -242,6 +242,7 @@ public sealed class PhysicsWorld
         }
 
         world.Step(dt, multiThread: false);
+        tracker.EndJitterStep();
 
         for (int i = 0; i < bodies.Count; i++)
         {

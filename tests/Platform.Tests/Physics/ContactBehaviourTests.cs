@@ -180,6 +180,25 @@ public class ContactBehaviourTests
         Assert.Equal(new[] { "low", "middle", "high" }, order);
     }
 
+    [Fact]
+    public void Contacts_that_arise_in_the_same_step_come_in_the_order_their_colliders_were_made()
+    {
+        // Jitter2 finds pairs in hash order, which changes from one process to the next; replays need one order.
+        var order = new List<string>();
+        var names = new[] { "f", "c", "a", "e", "b", "d" };
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            for (int i = 0; i < names.Length; i++)
+            {
+                RigidBody b = PhysicsScene.Box(s, new Vector3(((i * 7) % names.Length) * 2f - 5f, 1f, 0f), name: names[i]);
+                b.SceneObject.AddComponent<OrderLog>().Order = order;
+            }
+        });
+        h.Step(60);
+        Assert.Equal(names, order);
+    }
+
     private sealed class OrderLog : Behaviour
     {
         public List<string> Order = null!;
