@@ -7,8 +7,10 @@ namespace Glasshopper.Platform.Physics;
 /// <summary>
 /// A collision shape on a scene object. It belongs to the nearest rigid body on its object or an ancestor;
 /// without one it is static. Its size follows the object's world scale, read when the collider joins the
-/// world or one of its settings changes (and when its body's object is scaled). A trigger reports overlaps
-/// to behaviours and pushes nothing.
+/// world or one of its settings changes (and when its body's object is scaled). A collider on a child object
+/// keeps the place in its body it had then: moving the child alone later does not move the shape (give a
+/// moving part a rigid body of its own, as ragdoll bones have). A trigger reports overlaps to behaviours and
+/// pushes nothing.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -61,6 +61,7 @@ public class ContactBehaviourTests
     [InlineData("teleport")]
     [InlineData("launch")]
     [InlineData("disable collider")]
+    [InlineData("become kinematic")]
     public void Leaving_the_ground_gives_one_end_on_each_side(string how)
     {
         Dropped d = DropBox();
@@ -68,6 +69,8 @@ public class ContactBehaviourTests
         {
             case "teleport": d.Box.Transform.Position = new Vector3(0f, 3f, 0f); break;
             case "launch": d.Box.Velocity = new Vector3(0f, 6f, 0f); break;
+            // Kinematic against static never touches, though the box stays where it is.
+            case "become kinematic": d.Box.IsKinematic = true; break;
             default: d.Box.GetComponent<BoxCollider>()!.Enabled = false; break;
         }
         d.H.Step(30);
