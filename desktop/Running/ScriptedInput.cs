@@ -7,6 +7,7 @@ namespace Glasshopper.Desktop.Running;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the input state, frame by frame: an action presses at its frame and
 /// releases at the next one, before that frame's own presses (so taps on consecutive frames each give a press).
+/// A Space key press is also a tap, as on the keyboard.
 /// Allocates nothing per frame.
 /// </summary>
 internal sealed class ScriptedInput
@@ -27,7 +28,7 @@ internal sealed class ScriptedInput
             {
                 input.ReleaseKey(a.Key);
             }
-            else
+            if (a.Kind != ScriptActionKind.Key || a.Key == Key.Space)
             {
                 input.ReleasePrimary();
             }
@@ -44,6 +45,11 @@ internal sealed class ScriptedInput
             {
                 case ScriptActionKind.Key:
                     input.PressKey(a.Key);
+                    if (a.Key == Key.Space)
+                    {
+                        // Space is a tap, as on the keyboard.
+                        input.PressPrimary();
+                    }
                     break;
                 case ScriptActionKind.TapAt:
                     input.PointerPosition = CanvasMapping.ToWindow(a.CanvasPoint, input.ScreenWidth, input.ScreenHeight);
