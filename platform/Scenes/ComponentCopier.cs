@@ -39,9 +39,13 @@ internal static class ComponentCopier
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case SceneEvent sceneEvent:
                 return sceneEvent.CopyRemapped(target => map.TryGetValue(target, out object? m) ? m : null);
-            case Array array when IsReferenceContainer(array.GetType().GetElementType()!):
+            case Array array:
             {
                 var copy = (Array)array.Clone();
+                if (!IsReferenceContainer(array.GetType().GetElementType()!))
+                {
+                    return copy;
+                }
                 for (int i = 0; i < copy.Length; i++)
                 {
                     object? element = copy.GetValue(i);

@@ -1,0 +1,7 @@
+using System.Numerics;
+using Glasshopper.Platform.Rendering;
+
+namespace Glasshopper.Game.SceneSetup;
+
+/// <summary>An enemy placed at (X, Y); Y is the height of its lowest point. Speed in units per second.</summary>
+public sealed record EnemyData(EnemyKind Kind, float X, float Y, float Scale, float Speed, Vector3 Direction, Color Color, Color InnerColor);

@@ -1,0 +1,7 @@
+namespace Glasshopper.Game.SceneSetup;
+
+public enum ObstacleShape
+{
+    Box,
+    Cylinder,
+}
