@@ -10,7 +10,8 @@ public sealed class InputState
 {
     public const string PrimaryButton = "Fire1";
 
-    private const int KeyCount = (int)Key.F12 + 1;
+    // Sized from the enum itself, so a key added later cannot fall outside the tables.
+    private static readonly int KeyCount = MaxKey() + 1;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
@@ -34,11 +35,12 @@ public sealed class InputState
 
     public bool GetButtonUp(string name) => IsPrimary(name) && PrimaryReleased;
 
-    public bool GetKeyDown(Key key) => pressed[(int)key];
+    /// <summary>The key went down this frame. <see cref="Key.None"/> and codes outside <see cref="Key"/> never do.</summary>
+    public bool GetKeyDown(Key key) => key == Key.Pointer ? PrimaryPressed : IsKnown(key) && pressed[(int)key];
 
-    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKey(Key key) => key == Key.Pointer ? PrimaryHeld : IsKnown(key) && held[(int)key];
 
-    public bool GetKeyUp(Key key) => released[(int)key];
+    public bool GetKeyUp(Key key) => key == Key.Pointer ? PrimaryReleased : IsKnown(key) && released[(int)key];
 
     /// <summary>The primary button goes down (a click, a touch or Space); a press while held is ignored.</summary>
     public void PressPrimary()
@@ -59,9 +61,17 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// A key goes down; a press while held (key repeat) is ignored. <see cref="Key.None"/>, where the host maps
+    /// keys the engine does not know, is ignored; <see cref="Key.Pointer"/> presses the primary button.
+    /// </summary>
     public void PressKey(Key key)
     {
-        if (!held[(int)key])
+        if (key == Key.Pointer)
+        {
+            PressPrimary();
+        }
+        else if (IsKnown(key) && !held[(int)key])
         {
             held[(int)key] = true;
             pressed[(int)key] = true;
@@ -70,7 +80,11 @@ public sealed class InputState
 
     public void ReleaseKey(Key key)
     {
-        if (held[(int)key])
+        if (key == Key.Pointer)
+        {
+            ReleasePrimary();
+        }
+        else if (IsKnown(key) && held[(int)key])
         {
             held[(int)key] = false;
             released[(int)key] = true;
@@ -84,6 +98,18 @@ public sealed class InputState
         PrimaryReleased = false;
         Array.Clear(pressed);
         Array.Clear(released);
+    }
+
+    private static bool IsKnown(Key key) => key > Key.None && (int)key < KeyCount;
+
+    private static int MaxKey()
+    {
+        int max = 0;
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            max = Math.Max(max, (int)k);
+        }
+        return max;
     }
 
     private static bool IsPrimary(string name) => string.Equals(name, PrimaryButton, StringComparison.Ordinal);

@@ -10,4 +10,7 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+
+    /// <summary>The primary pointer button (a click or a touch), for code that watches "a key or the pointer"; the same state as "Fire1".</summary>
+    Pointer,
 }
