@@ -52,7 +52,7 @@ internal sealed class ScriptedInput
                     }
                     break;
                 case ScriptActionKind.TapAt:
-                    input.PointerPosition = CanvasMapping.ToWindow(a.CanvasPoint, input.ScreenWidth, input.ScreenHeight);
+                    input.PointerPosition = CanvasMapping.ToWindow(a.CanvasPoint, input.ScreenHeight);
                     input.PressPrimary();
                     break;
                 default:
