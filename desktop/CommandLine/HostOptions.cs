@@ -16,7 +16,7 @@ internal sealed record HostOptions
     /// <summary>Taps and key presses to inject, from --taps and --input together, in frame order.</summary>
     public InputScript Script { get; init; } = InputScript.Empty;
 
-    /// <summary>Folder of settings and logs; null means the per-user default (see <see cref="DataFolders"/>).</summary>
+    /// <summary>Folder of settings and logs; null means the per-user default (see <see cref="Platform.Storage.DataPaths"/>).</summary>
     public string? DataDirectory { get; init; }
 
     public string? EventsFile { get; init; }

@@ -1,6 +1,7 @@
 using Glasshopper.Desktop.CommandLine;
 using Glasshopper.Platform.Input;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Storage;
 
 namespace Glasshopper.Desktop.Running;
 
@@ -30,7 +31,7 @@ internal sealed class GameRunner
     /// <summary>Runs to the end and writes the report; throws <see cref="CommandLineException"/> when an output file cannot be opened.</summary>
     public void Run()
     {
-        string dataDirectory = options.DataDirectory ?? DataFolders.Default();
+        string dataDirectory = options.DataDirectory ?? DataPaths.DefaultDirectory();
         Directory.CreateDirectory(dataDirectory);
         // Open the outputs first: a path that cannot be written fails before anything runs.
         using EventLogWriter? events = options.EventsFile is null ? null : new EventLogWriter(OpenForWriting("--events", options.EventsFile));
