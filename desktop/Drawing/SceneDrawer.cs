@@ -9,11 +9,13 @@ namespace Glasshopper.Desktop.Drawing;
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    private readonly TextWriter errorLog;
+    private readonly FontSet fonts;
+    private readonly UiPainter ui;
 
     public SceneDrawer(TextWriter errorLog)
     {
-        this.errorLog = errorLog;
+        fonts = new FontSet(FontSet.DefaultPath(), errorLog);
+        ui = new UiPainter(fonts);
     }
 
     public void Draw(Scene scene)
@@ -21,10 +23,12 @@ internal sealed class SceneDrawer : IDisposable
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         SkyPainter.Paint(scene.SkyMaterial, width, height);
+        ui.Paint(scene);
     }
 
     public void Dispose()
     {
-        GC.KeepAlive(errorLog);
+        ui.Dispose();
+        fonts.Dispose();
     }
 }
