@@ -17,6 +17,7 @@ internal sealed class EventLogWriter : IDisposable
     private readonly Stream stream;
     private readonly ArrayBufferWriter<byte> buffer = new(512);
     private readonly Utf8JsonWriter json;
+    private bool unflushed;
 
     public EventLogWriter(Stream stream)
     {
@@ -41,6 +42,17 @@ internal sealed class EventLogWriter : IDisposable
         json.Flush();
         stream.Write(buffer.WrittenSpan);
         stream.WriteByte((byte)'\n');
+        unflushed = true;
+    }
+
+    /// <summary>Pushes the frame's lines to the file, so a run that crashes later still leaves them for its bug report.</summary>
+    public void FlushIfWritten()
+    {
+        if (unflushed)
+        {
+            unflushed = false;
+            stream.Flush();
+        }
     }
 
     public void Dispose()

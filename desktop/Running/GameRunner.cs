@@ -59,6 +59,7 @@ internal sealed class GameRunner
             bool quit = scene.Input.GetKeyDown(Key.Escape);
             scene.Step(frameTime);
             host.Draw(scene);
+            events?.FlushIfWritten();
             if (quit)
             {
                 break;
