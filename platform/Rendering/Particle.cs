@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Glasshopper.Platform.Rendering;
+
+/// <summary>One live particle, in world space. The host reads position, rotation, size and colour.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public Quaternion Rotation;
+
+    /// <summary>Full width in world units, after the size-over-life factor.</summary>
+    public float Size;
+
+    /// <summary>Colour now, after the fade over life.</summary>
+    public Color Color;
+
+    /// <summary>Seconds since the particle appeared.</summary>
+    public float Age;
+
+    /// <summary>Seconds the particle lives in all.</summary>
+    public float Lifetime;
+
+    internal float StartSize;
+    internal Color StartColor;
+    internal Vector3 SpinAxis;
+
+    /// <summary>Radians per second about <see cref="SpinAxis"/>.</summary>
+    internal float SpinSpeed;
+}

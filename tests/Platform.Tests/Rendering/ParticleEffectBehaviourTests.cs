@@ -1,0 +1,403 @@
+using System.Numerics;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
+
+namespace Glasshopper.Platform.Tests.Rendering;
+
+public class ParticleEffectBehaviourTests
+{
+    private static ParticleEffect MakeEffect(out Harness harness, Action<ParticleEffect> configure, int seed = 1, Vector3 position = default)
+    {
+        ParticleEffect? effect = null;
+        harness = new Harness(
+            s =>
+            {
+                SceneObject o = s.CreateObject("effect");
+                o.Transform.Position = position;
+                effect = o.AddComponent<ParticleEffect>();
+                configure(effect);
+            },
+            new SceneOptions { Seed = seed, ErrorLog = TextWriter.Null });
+        return effect!;
+    }
+
+    [Theory]
+    [InlineData(25, 1.0f, 1.0f)]
+    [InlineData(1, 0.5f, 1.0f)]
+    [InlineData(60, 2.0f, 1.0f)]
+    [InlineData(10, 1.0f, 0.5f)]
+    public void A_burst_emits_its_count_and_ends_with_its_lifetime_in_game_time(int burst, float lifetime, float timeScale)
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = burst;
+            e.Lifetime = FloatRange.Constant(lifetime);
+        });
+        h.Scene.Time.TimeScale = timeScale;
+        int expectedFrames = (int)MathF.Round(lifetime / (Harness.Frame * timeScale));
+
+        Assert.True(fx.IsPlaying);
+        h.Step();
+        Assert.Equal(burst, fx.ParticleCount);
+        h.Step(expectedFrames - 3);
+        Assert.Equal(burst, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+        h.Step(4);
+
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+        Assert.False(fx.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void Gravity_pulls_particles_down_by_its_multiplier(float multiplier)
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 5;
+            e.SpreadAngle = 0f;
+            e.StartSpeed = FloatRange.Constant(5f);
+            e.Lifetime = FloatRange.Constant(10f);
+            e.GravityMultiplier = multiplier;
+        });
+
+        h.Step(30);
+        float expectedVy = 5f - (9.81f * multiplier * 30f * Harness.Frame);
+        Assert.All(fx.Particles.ToArray(), p => Assert.Equal(expectedVy, p.Velocity.Y, 3));
+        h.Step(90);
+
+        // Two seconds after a 5 m/s throw upwards, gravity has brought it below where it started.
+        float y = fx.Particles[0].Position.Y;
+        if (multiplier == 0f)
+        {
+            Assert.Equal(10f, y, 2);
+        }
+        else
+        {
+            Assert.True(y < 0f, $"y = {y}");
+        }
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(90f, false)]
+    [InlineData(180f, true)]
+    public void Directions_stay_in_the_spread_about_the_effect_up(float spread, bool someBackwards)
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 200;
+            e.SpreadAngle = spread;
+            e.GravityMultiplier = 0f;
+            // Local up turned onto world +X, as a hit effect is turned onto a contact normal.
+            e.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        });
+
+        h.Step();
+
+        float cosSpread = MathF.Cos(spread * MathF.PI / 180f);
+        Particle[] all = fx.Particles.ToArray();
+        Assert.All(all, p => Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitX) >= cosSpread - 1e-4f));
+        Assert.Equal(someBackwards, all.Any(p => p.Velocity.X < 0f));
+    }
+
+    [Theory]
+    [InlineData(EmitterShape.Box, 4f, 2f, 1f)]
+    [InlineData(EmitterShape.Sphere, 0.5f, 0f, 0f)]
+    public void New_particles_appear_inside_the_emitter(EmitterShape shape, float x, float y, float z)
+    {
+        var centre = new Vector3(3, 4, 0);
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 300;
+            e.Emitter = shape;
+            e.EmitterSize = new Vector3(x, y, z);
+            e.StartSpeed = FloatRange.Constant(0f);
+            e.GravityMultiplier = 0f;
+        }, position: centre);
+
+        h.Step();
+
+        Vector3[] offsets = fx.Particles.ToArray().Select(p => p.Position - centre).ToArray();
+        if (shape == EmitterShape.Box)
+        {
+            Assert.All(offsets, o => Assert.True(MathF.Abs(o.X) <= 2f && MathF.Abs(o.Y) <= 1f && MathF.Abs(o.Z) <= 0.5f, o.ToString()));
+            Assert.True(offsets.Max(o => o.X) > 1.5f && offsets.Min(o => o.X) < -1.5f);
+        }
+        else
+        {
+            Assert.All(offsets, o => Assert.True(o.Length() <= 0.5f + 1e-5f, o.ToString()));
+            Assert.True(offsets.Max(o => o.Length()) > 0.4f);
+        }
+    }
+
+    [Fact]
+    public void Copies_of_a_parked_template_play_with_buffers_of_their_own()
+    {
+        ParticleEffect template = null!;
+        var h = new Harness(s =>
+        {
+            SceneObject holder = s.CreateObject("templates");
+            holder.SetActive(false);
+            template = s.CreateObject("splat", holder.Transform).AddComponent<ParticleEffect>();
+            template.BurstCount = 10;
+            template.Lifetime = FloatRange.Constant(5f);
+            template.GravityMultiplier = 0f;
+            template.StartSpeed = FloatRange.Constant(0.5f);
+        });
+
+        ParticleEffect a = h.Scene.Copy(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        ParticleEffect b = h.Scene.Copy(template, new Vector3(-5, 0, 0), Quaternion.Identity);
+        h.Step();
+        Particle[] bBefore = b.Particles.ToArray();
+        a.Clear();
+        h.Step();
+
+        Assert.Equal(0, template.ParticleCount);
+        Assert.False(template.IsPlaying);
+        Assert.Equal(0, a.ParticleCount);
+        Assert.Equal(10, bBefore.Length);
+        Assert.All(bBefore, p => Assert.True(p.Position.X < -4f));
+        Assert.Equal(10, b.ParticleCount);
+    }
+
+    [Fact]
+    public void A_copy_of_a_playing_effect_starts_empty_and_bursts_for_itself()
+    {
+        ParticleEffect original = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 8;
+            e.Lifetime = FloatRange.Constant(5f);
+        });
+        h.Step(3);
+
+        ParticleEffect copy = h.Scene.Copy(original, new Vector3(0, 10, 0), Quaternion.Identity);
+        int copyAtOnce = copy.ParticleCount;
+        h.Step();
+        copy.Clear();
+
+        Assert.Equal(0, copyAtOnce);
+        Assert.True(copy.IsPlaying);
+        // The copy burst 10 units up; had it shared the buffer, the original's particles would be up there.
+        Assert.Equal(8, original.ParticleCount);
+        Assert.All(original.Particles.ToArray(), p => Assert.True(p.Position.Length() < 2f, p.Position.ToString()));
+        h.Step();
+        Assert.Equal(8, original.ParticleCount);
+    }
+
+    [Fact]
+    public void The_start_colour_set_after_copying_or_playing_colours_the_burst()
+    {
+        var inner = new Color(1f, 0.3f, 0.1f);
+        var other = new Color(0.2f, 0.9f, 0.2f);
+        ParticleEffect template = null!;
+        var h = new Harness(s =>
+        {
+            SceneObject holder = s.CreateObject("templates");
+            holder.SetActive(false);
+            template = s.CreateObject("juice", holder.Transform).AddComponent<ParticleEffect>();
+            template.BurstCount = 12;
+        });
+
+        ParticleEffect fromCopy = h.Scene.Copy(template, Vector3.Zero, Quaternion.Identity);
+        fromCopy.StartColor = inner;
+        ParticleEffect fromPlay = h.Scene.Copy(template, Vector3.Zero, Quaternion.Identity);
+        fromPlay.PlayOnCreate = false;
+        fromPlay.Play();
+        fromPlay.StartColor = other;
+        h.Step();
+        fromCopy.StartColor = Color.Black;
+        h.Step();
+
+        Assert.All(fromCopy.Particles.ToArray(), p => Assert.Equal(inner, p.Color));
+        Assert.All(fromPlay.Particles.ToArray(), p => Assert.Equal(other, p.Color));
+        Assert.Equal(12, fromCopy.ParticleCount);
+    }
+
+    [Fact]
+    public void A_palette_gives_each_particle_one_of_its_colours()
+    {
+        Color[] palette = [Color.Red, Color.Green, Color.Blue, Color.Yellow];
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 200;
+            e.Palette = palette;
+            e.Shape = ParticleShape.Quad;
+        });
+
+        h.Step();
+
+        Color[] colours = fx.Particles.ToArray().Select(p => p.Color).ToArray();
+        Assert.All(colours, c => Assert.Contains(c, palette));
+        Assert.Equal(palette.Length, colours.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 2, false)]
+    public void Bursts_repeat_exactly_under_the_same_seed(int seedA, int seedB, bool same)
+    {
+        static Particle[] Run(int seed)
+        {
+            ParticleEffect fx = MakeEffect(out Harness h, e =>
+            {
+                e.BurstCount = 30;
+                e.StartSpeed = new FloatRange(1f, 6f);
+                e.StartSize = new FloatRange(0.05f, 0.2f);
+                e.Shape = ParticleShape.Cube;
+                e.SpinSpeed = new FloatRange(90f, 720f);
+                e.Emitter = EmitterShape.Sphere;
+                e.EmitterSize = new Vector3(0.3f);
+            }, seed);
+            h.Step(20);
+            return fx.Particles.ToArray();
+        }
+
+        Particle[] a = Run(seedA);
+        Particle[] b = Run(seedB);
+
+        bool equal = a.Length == b.Length && a.Zip(b).All(pair =>
+            pair.First.Position == pair.Second.Position && pair.First.Velocity == pair.Second.Velocity
+            && pair.First.Rotation == pair.Second.Rotation && pair.First.Size == pair.Second.Size);
+        Assert.Equal(same, equal);
+    }
+
+    [Fact]
+    public void Size_and_alpha_change_linearly_over_life()
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 3;
+            e.Lifetime = FloatRange.Constant(1f);
+            e.StartSize = FloatRange.Constant(0.2f);
+            e.EndSizeFactor = 3f;
+            e.StartColor = new Color(1f, 1f, 1f, 0.8f);
+            e.EndAlpha = 0f;
+        });
+
+        h.Step(30);
+
+        Assert.All(fx.Particles.ToArray(), p =>
+        {
+            Assert.Equal(0.4f, p.Size, 2);
+            Assert.Equal(0.4f, p.Color.A, 2);
+            Assert.Equal(1f, p.Color.R);
+        });
+    }
+
+    [Fact]
+    public void A_looping_stream_holds_rate_times_lifetime_without_growing_and_stops_on_request()
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 0;
+            e.Looping = true;
+            e.EmissionRate = 60f;
+            e.Lifetime = FloatRange.Constant(0.5f);
+            e.Shape = ParticleShape.Quad;
+            e.Drag = 2f;
+        });
+
+        h.Step(10);
+        int capacity = fx.Capacity;
+        h.Step(110);
+        int steady = fx.ParticleCount;
+        fx.Stop();
+        bool playingAfterStop = fx.IsPlaying;
+        h.Step(40);
+
+        Assert.InRange(steady, 28, 31);
+        Assert.Equal(capacity, fx.Capacity);
+        Assert.False(playingAfterStop);
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void A_burst_count_raised_after_playing_is_still_emitted_in_full()
+    {
+        var h = new Harness(_ => { });
+        ParticleEffect fx = h.Scene.CreateObject("late").AddComponent<ParticleEffect>();
+        bool playingAtOnce = fx.IsPlaying;
+
+        fx.BurstCount = fx.Capacity * 3;
+        h.Step();
+
+        Assert.True(playingAtOnce);
+        Assert.Equal(fx.BurstCount, fx.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Auto_destroy_removes_the_object_once_a_play_has_ended(bool playOnCreate, bool destroyed)
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.AutoDestroy = true;
+            e.PlayOnCreate = playOnCreate;
+            e.Lifetime = FloatRange.Constant(0.5f);
+        });
+
+        h.Step(25);
+        bool aliveMidway = !fx.SceneObject.IsDestroyed;
+        h.Step(15);
+
+        Assert.True(aliveMidway);
+        Assert.Equal(destroyed, fx.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_scaled_copy_plays_the_same_burst_scaled()
+    {
+        static (Vector3[] Offsets, float[] Sizes) Run(float scale)
+        {
+            ParticleEffect fx = MakeEffect(out Harness h, e =>
+            {
+                e.BurstCount = 15;
+                e.StartSize = FloatRange.Constant(0.1f);
+                e.Emitter = EmitterShape.Sphere;
+                e.EmitterSize = new Vector3(1f);
+                e.Transform.LocalScale = new Vector3(scale);
+            }, seed: 7, position: new Vector3(2, 3, 0));
+            h.Step(20);
+            return (fx.Particles.ToArray().Select(p => p.Position - new Vector3(2, 3, 0)).ToArray(), fx.Particles.ToArray().Select(p => p.Size).ToArray());
+        }
+
+        (Vector3[] full, float[] fullSizes) = Run(1f);
+        (Vector3[] small, float[] smallSizes) = Run(0.3f);
+
+        Assert.Equal(full.Length, small.Length);
+        for (int i = 0; i < full.Length; i++)
+        {
+            Assert.True(Vector3.Distance(full[i] * 0.3f, small[i]) < 1e-4f, $"{full[i]} vs {small[i]}");
+            Assert.Equal(fullSizes[i] * 0.3f, smallSizes[i], 5);
+        }
+    }
+
+    [Fact]
+    public void Switching_the_object_off_clears_it_and_on_again_replays_it()
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 6;
+            e.Lifetime = FloatRange.Constant(10f);
+        });
+        h.Step(2);
+
+        fx.SceneObject.SetActive(false);
+        int whileOff = fx.ParticleCount;
+        bool playingWhileOff = fx.IsPlaying;
+        fx.Play();
+        fx.SceneObject.SetActive(true);
+        h.Step();
+
+        Assert.Equal(0, whileOff);
+        Assert.False(playingWhileOff);
+        Assert.Equal(6, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+    }
+}
