@@ -1,26 +1,24 @@
-using Material = Glasshopper.Platform.Rendering.Material;
 using Raylib_cs;
 using EngineColor = Glasshopper.Platform.Rendering.Color;
+using Material = Glasshopper.Platform.Rendering.Material;
 
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
 /// Paints the sky as a vertical gradient from the scene's sky material: <see cref="TopColorProperty"/> at the top of
 /// the window, <see cref="BottomColorProperty"/> at the bottom; a property the material lacks reads its main colour.
-/// No sky material paints <see cref="NoSky"/>.
+/// Without a sky material the camera's background colour fills the window.
 /// </summary>
 internal static class SkyPainter
 {
     public const string TopColorProperty = "_TopColor";
     public const string BottomColorProperty = "_BottomColor";
 
-    public static readonly EngineColor NoSky = new(0.18f, 0.2f, 0.24f);
-
-    public static void Paint(Material? sky, int width, int height)
+    public static void Paint(Material? sky, EngineColor background, int width, int height)
     {
         if (sky is null)
         {
-            Raylib.ClearBackground(ColorConversion.ToRaylib(NoSky));
+            Raylib.ClearBackground(ColorConversion.ToRaylib(background.WithAlpha(1f)));
             return;
         }
         Raylib_cs.Color top = ColorConversion.ToRaylib(sky.GetColor(TopColorProperty).WithAlpha(1f));
@@ -28,4 +26,8 @@ internal static class SkyPainter
         Raylib.ClearBackground(bottom);
         Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
     }
+
+    /// <summary>What distant things fade into: the horizon (bottom) colour of the sky, or the background.</summary>
+    public static EngineColor FogColor(Material? sky, EngineColor background)
+        => sky?.GetColor(BottomColorProperty) ?? background;
 }

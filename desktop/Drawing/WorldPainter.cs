@@ -16,9 +16,13 @@ internal sealed class WorldPainter : IDisposable
     public static readonly Vector3 LightColor = new(0.85f, 0.82f, 0.78f);
     public static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
 
-    /// <summary>Fog starts and is total at these fractions of the far plane, capped so that levels fade at their end.</summary>
+    /// <summary>World units from the camera where fog starts and where it hides everything in the sky's horizon colour.</summary>
     public const float FogStart = 40f;
     public const float FogEnd = 140f;
+
+    // rlgl's RL_CULL_FACE_FRONT and RL_CULL_FACE_BACK.
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
 
     public WorldPainter()
     {
@@ -35,15 +39,33 @@ internal sealed class WorldPainter : IDisposable
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.VerticalFov, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(CameraMatrices.Perspective(view.VerticalFov, aspect, view.Near, view.Far)));
         Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(CameraMatrices.View(view.Position, view.Rotation)));
-        // The view mirrors z (see CameraMatrices), so front faces wind the other way round: draw both sides.
-        Rlgl.DisableBackfaceCulling();
+        // The view mirrors z (see CameraMatrices): outside faces, wound counter-clockwise in a right-handed
+        // frame, reach the screen clockwise, which Raylib calls the front. Cull those it calls front.
+        Rlgl.SetCullFace(CullFaceFront);
         Shader.SetScene(LightDirection, LightColor, Ambient, view.Position, fogColor, new Vector2(FogStart, MathF.Max(FogEnd, FogStart + 1f)));
     }
 
     public void End()
     {
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Switches to geometry seen from both sides that does not hide what is drawn after it (particles, sprites, see-through meshes).</summary>
+    public static void BeginSeeThrough()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+    }
+
+    public static void EndSeeThrough()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Shader.Dispose();

@@ -45,6 +45,7 @@ internal sealed class GameRunner
             ErrorLog = errorLog,
         });
         Scene = scene;
+        host.Attach(scene);
         if (events is not null)
         {
             scene.Events.Raised += events.Handler;

@@ -9,6 +9,9 @@ internal interface IFrameHost : IDisposable
     /// <summary>False once the player has closed the window.</summary>
     bool IsOpen { get; }
 
+    /// <summary>The run's scene exists; the host may hook itself to its services (the window shakes the camera on vibration).</summary>
+    void Attach(Scene scene);
+
     /// <summary>Writes this frame's device input and screen size into <paramref name="input"/>; returns the frame's seconds.</summary>
     float BeginFrame(InputState input);
 

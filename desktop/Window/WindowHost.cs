@@ -1,8 +1,10 @@
 using System.Numerics;
 using Glasshopper.Desktop.Drawing;
 using Glasshopper.Desktop.Running;
+using Glasshopper.Platform.CameraRig;
 using Glasshopper.Platform.Input;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Services;
 using Raylib_cs;
 
 namespace Glasshopper.Desktop.Window;
@@ -22,16 +24,27 @@ internal sealed class WindowHost : IFrameHost
     private readonly string? screenshotFile;
     private readonly TextWriter errorLog;
     private bool primaryDown;
-    private Vector2 lastMouse = new(float.NaN);
+    private readonly Action<VibrationRequest> onVibrated;
+    private Vector2 lastMouse;
+    private bool started;
+    private Scene? scene;
 
     private WindowHost(string? screenshotFile, TextWriter errorLog)
     {
         this.screenshotFile = screenshotFile;
         this.errorLog = errorLog;
         drawer = new SceneDrawer(errorLog);
+        onVibrated = Shake;
     }
 
     public bool IsOpen => !Raylib.WindowShouldClose();
+
+    /// <summary>The desktop's device vibration: each vibration shakes the camera through the scene's camera brain.</summary>
+    public void Attach(Scene scene)
+    {
+        this.scene = scene;
+        scene.Services.DeviceVibrator.Vibrated += onVibrated;
+    }
 
     /// <summary>Opens the window; throws <see cref="HostException"/> when no window can be had (no display).</summary>
     public static WindowHost Open(string? screenshotFile, TextWriter errorLog)
@@ -54,6 +67,13 @@ internal sealed class WindowHost : IFrameHost
         input.ScreenHeight = Raylib.GetScreenHeight();
 
         Vector2 mouse = Raylib.GetMousePosition();
+        if (!started)
+        {
+            // The pointer starts at the window's centre and stays there until the mouse really moves.
+            started = true;
+            input.PointerPosition = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
+            lastMouse = mouse;
+        }
         bool touching = Raylib.GetTouchPointCount() > 0;
         if (touching)
         {
@@ -128,8 +148,18 @@ internal sealed class WindowHost : IFrameHost
         }
     }
 
+    private void Shake(VibrationRequest request)
+    {
+        // Looked up per vibration, not kept: the brain is rebuilt with every scene reload.
+        scene?.FindComponent<CameraBrain>()?.AddShake(DeviceShake.Amplitude(request), DeviceShake.Seconds(request));
+    }
+
     public void Dispose()
     {
+        if (scene is not null)
+        {
+            scene.Services.DeviceVibrator.Vibrated -= onVibrated;
+        }
         drawer.Dispose();
         Raylib.CloseWindow();
     }

@@ -27,7 +27,7 @@ public sealed class RunnerTests : IDisposable
 
         Assert.Equal(
             [
-                "1:", "2:", "3:down held", "4:up down held", "5:up", "6:down held @540,960", "7:up @540,960",
+                "1:@270,480", "2:@270,480", "3:down held @270,480", "4:up down held @270,480", "5:up @270,480", "6:down held @540,960", "7:up @540,960",
                 "8:down held Enter Space @540,960", "9:up Enter-up Space-up @540,960", "10:@540,960",
             ],
             probe);
@@ -136,7 +136,6 @@ public sealed class RunnerTests : IDisposable
                     parts.Add(key + "-up");
                 }
             }
-            if (input.PointerPosition != default)
             {
                 parts.Add(string.Create(CultureInfo.InvariantCulture, $"@{input.PointerPosition.X},{input.PointerPosition.Y}"));
             }

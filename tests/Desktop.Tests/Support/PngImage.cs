@@ -41,6 +41,29 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>
+    /// Share of rows that are not one colour across (within <paramref name="tolerance"/> per channel). The sky
+    /// is a vertical gradient, so every row of an empty frame is uniform; the world and the UI break rows up.
+    /// </summary>
+    public double ShareOfRowsWithDetail(int tolerance = 6)
+    {
+        int detailed = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width * 4;
+            for (int x = 1; x < Width; x++)
+            {
+                int i = row + (x * 4);
+                if (Math.Abs(Rgba[i] - Rgba[row]) > tolerance || Math.Abs(Rgba[i + 1] - Rgba[row + 1]) > tolerance || Math.Abs(Rgba[i + 2] - Rgba[row + 2]) > tolerance)
+                {
+                    detailed++;
+                    break;
+                }
+            }
+        }
+        return detailed / (double)Height;
+    }
+
     public static PngImage Read(string path)
     {
         byte[] file = File.ReadAllBytes(path);
