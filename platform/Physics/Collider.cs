@@ -1,8 +1,148 @@
+using System.Numerics;
 using Glasshopper.Platform.Scenes;
+using Jitter2.Collision.Shapes;
 
 namespace Glasshopper.Platform.Physics;
 
-/// <summary>A collision shape on a scene object. (Being built.)</summary>
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest rigid body on its object or an ancestor;
+/// without one it is static. Its size follows the object's world scale, read when the collider joins the
+/// world or one of its settings changes (and when its body's object is scaled). A trigger reports overlaps
+/// to behaviours and pushes nothing.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool enabled = true;
+    private bool isTrigger;
+    private Vector3 center;
+    private PhysicsMaterial? material;
+
+    // Runtime state, rebuilt in Attached: a copy must not share the original's Jitter2 objects.
+    [NotCopied] internal bool Participating;
+    [NotCopied] internal bool InWorld;
+    [NotCopied] internal bool PendingJoin;
+    [NotCopied] internal RigidBody? Owner;
+    [NotCopied] internal ColliderShape? Shape;
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
+    [NotCopied] internal int SeenVersion;
+    [NotCopied] internal Vector3 SeenScale;
+
+    /// <summary>A disabled collider leaves the world at once; its contacts and overlaps end.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            World?.ColliderStateChanged(this);
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Offset of the shape in the object's local space (scaled with the object).</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The surface settings; null reads as <see cref="PhysicsMaterial.Default"/>.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            World?.MaterialChanged(this);
+        }
+    }
+
+    internal PhysicsMaterial MaterialOrDefault => material ?? PhysicsMaterial.Default;
+
+    /// <summary>The rigid body that carries this collider, or null while it is static or out of the world.</summary>
+    public RigidBody? AttachedRigidBody
+    {
+        get
+        {
+            World?.FlushJoins();
+            return Owner;
+        }
+    }
+
+    /// <summary>World-space box around the shape as the transform places it now; empty (at the position) while disabled.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Transform t = Transform;
+            if (!enabled || !Participating)
+            {
+                return new Bounds(t.Position, Vector3.Zero);
+            }
+            return ComputeBounds(t.TransformPoint(center), t.Rotation, Abs(t.LossyScale));
+        }
+    }
+
+    private PhysicsWorld? World => SceneObject?.Scene.Physics;
+
+    /// <summary>The Jitter2 primitive at its final size, centred on its own origin.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 absScale);
+
+    /// <summary>Turns the primitive's own axes onto the collider's (Jitter2 capsules and cylinders stand along Y).</summary>
+    internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
+
+    internal abstract Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale);
+
+    /// <summary>A size or flag changed: the shape is rebuilt now if the collider is in the world.</summary>
+    protected void ShapeChanged() => World?.ColliderShapeChanged(this);
+
+    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+
+    /// <summary>Dimensions below this are raised to it, so a flattened object keeps a valid shape.</summary>
+    internal const float MinimumExtent = 1e-4f;
+
+    internal override void Attached()
+    {
+        Participating = false;
+        InWorld = false;
+        PendingJoin = false;
+        Owner = null;
+        Shape = null;
+        StaticBody = null;
+    }
+
+    internal override void ParticipationChanged(bool participating)
+    {
+        Participating = participating;
+        World?.ColliderStateChanged(this);
+    }
+
+    internal override void Detached()
+    {
+        Participating = false;
+        World?.ColliderStateChanged(this);
+    }
+
+    internal bool WantsWorld => Participating && enabled && !IsDestroyed;
 }

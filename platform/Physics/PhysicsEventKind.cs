@@ -1,0 +1,9 @@
+namespace Glasshopper.Platform.Physics;
+
+internal enum PhysicsEventKind : byte
+{
+    ContactBegin,
+    ContactEnd,
+    TriggerBegin,
+    TriggerEnd,
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
+
+namespace Glasshopper.Platform.Tests.Physics;
+
+/// <summary>Kinematic bodies follow their transforms and push what is in their way; transforms of dynamic bodies teleport them.</summary>
+public class KinematicBehaviourTests
+{
+    [Fact]
+    public void A_kinematic_body_follows_its_transform_and_pushes_a_dynamic_body()
+    {
+        RigidBody? pusher = null, crate = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            pusher = PhysicsScene.Box(s, new Vector3(-3f, 0.5f, 0f), name: "pusher");
+            pusher.IsKinematic = true;
+            crate = PhysicsScene.Box(s, new Vector3(0f, 0.5f, 0f), 0.8f, name: "crate");
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        h.Step(30);
+        for (int i = 0; i < 90; i++)
+        {
+            pusher!.Transform.Position = new Vector3(-3f + i * 0.05f, 0.5f, 0f);
+            probe!.RunSteps(h, 1);
+            Assert.True(Vector3.Distance(pusher.Transform.Position, pusher.Position) < 1e-4f, $"step {i}: {pusher.Position}");
+        }
+        Assert.Equal(0.5f, pusher!.Position.Y, 1e-4f);
+        // The pusher's face ends at x = 1.95; the crate is shoved ahead of it.
+        Assert.True(crate!.Position.X > 2.2f, $"crate at {crate.Position}");
+    }
+
+    [Fact]
+    public void A_kinematic_platform_lifts_what_rests_on_it()
+    {
+        RigidBody? lift = null, crate = null;
+        var h = new Harness(s =>
+        {
+            lift = PhysicsScene.Box(s, Vector3.Zero, name: "lift");
+            lift.IsKinematic = true;
+            lift.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 0.2f, 3f);
+            crate = PhysicsScene.Box(s, new Vector3(0f, 0.6f, 0f), name: "crate");
+        });
+        h.Step(60);
+        for (int i = 0; i < 60; i++)
+        {
+            lift!.Transform.Position = new Vector3(0f, i * 0.02f, 0f);
+            h.Step();
+        }
+        // Carried up 1.2 m; the lift's uneven strides (one or two frames per step) may toss it a little.
+        Assert.InRange(crate!.Position.Y - lift!.Position.Y, 0.55f, 0.75f);
+        Assert.True(crate.Position.Y > 1.6f, $"lifted: {crate.Position}");
+        h.Step(3);
+        Assert.Equal(Vector3.Zero, lift.Velocity);
+    }
+
+    [Fact]
+    public void MovePosition_carries_a_kinematic_body_there_in_one_step_and_writes_its_transform()
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.FreeBody(s, Vector3.Zero);
+            body.IsKinematic = true;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        probe!.RunSteps(h, 1);
+        var target = new Vector3(1f, 2f, 0f);
+        body!.MovePosition(target);
+        probe.RunSteps(h, 1);
+        Assert.Equal(target, body.Transform.Position);
+        Assert.True(Vector3.Distance(target, body.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(target / 0.02f, body.Velocity) < 1e-2f, $"moved at {body.Velocity}");
+        probe.RunSteps(h, 1);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(target, body.Transform.Position);
+    }
+
+    [Fact]
+    public void Writing_a_dynamic_body_s_transform_teleports_it_and_keeps_its_velocity()
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.FreeBody(s, new Vector3(0f, 50f, 0f));
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        probe!.RunSteps(h, 25);
+        Vector3 v = body!.Velocity;
+        body.Transform.Position = new Vector3(7f, 80f, 0f);
+        probe.RunSteps(h, 1);
+        Assert.Equal(7f, body.Position.X, 1e-4f);
+        Assert.Equal(80f + (v.Y - 9.81f * 0.02f) * 0.02f, body.Position.Y, 2e-3f);
+        Assert.Equal(v.Y - 9.81f * 0.02f, body.Velocity.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void Setting_a_body_s_position_moves_its_transform_at_once()
+    {
+        RigidBody? body = null;
+        var h = new Harness(s => body = PhysicsScene.FreeBody(s, new Vector3(0f, 5f, 0f)));
+        h.Step(10);
+        body!.Position = new Vector3(3f, 9f, 1f);
+        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        Assert.Equal(new Vector3(3f, 9f, 1f), body.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(3f, 9f, 1f), body.Position) < 1e-5f);
+        Assert.Equal(0.5f, 2f * MathF.Acos(body.Transform.Rotation.W), 1e-4f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_gravity_and_forces_and_becomes_dynamic_from_rest()
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.FreeBody(s, new Vector3(0f, 5f, 0f));
+            body.IsKinematic = true;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        for (int i = 0; i < 20; i++)
+        {
+            body!.AddForce(new Vector3(100f, 0f, 0f));
+            body.Transform.Position = new Vector3(0f, 5f + i * 0.1f, 0f);
+            probe!.RunSteps(h, 1);
+        }
+        Assert.Equal(0f, body!.Position.X, 1e-5f);
+        Assert.True(body.Velocity.Y > 1f, "following its transform upwards");
+
+        body.IsKinematic = false;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        probe!.RunSteps(h, 10);
+        Assert.Equal(-9.81f * 0.2f, body.Velocity.Y, 1e-3f);
+    }
+}
