@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glasshopper.Platform.CameraRig;
+using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.UI;
@@ -41,7 +42,8 @@ internal sealed class DemoSceneBuilder : ISceneBuilder
         follow.TrackedOffset = new Vector3(0f, 1f, 0f);
 
         var grass = new Material("Grass", Color.FromBytes(120, 200, 90));
-        Solid(scene, "Ground", Meshes.Box(new Vector3(14f, 1f, 120f)), grass, new Vector3(0f, -0.5f, 50f));
+        Solid(scene, "Ground", Meshes.Box(new Vector3(14f, 1f, 120f)), grass, new Vector3(0f, -0.5f, 50f))
+            .AddComponent<BoxCollider>().Size = new Vector3(14f, 1f, 120f);
         var path = new Material("Path", Color.FromBytes(235, 215, 160));
         Solid(scene, "Path", Meshes.Box(new Vector3(3f, 1f, 118f)), path, new Vector3(0f, -0.49f, 50f));
 
@@ -65,15 +67,22 @@ internal sealed class DemoSceneBuilder : ISceneBuilder
         {
             SceneObject box = Solid(scene, $"Crate {i}", crate, new Material($"Crate {i}", colours[i]), new Vector3(0.6f + (i * 0.9f), 2.5f + (i * 1.6f), 1.5f + (i * 1.4f)));
             box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0.2f * i, 0.1f);
-            box.AddComponent<DemoFaller>().Spin = new Vector3(1.5f, 2f, 0.5f) * (i % 2 == 0 ? 1f : -1f);
+            box.AddComponent<BoxCollider>().Size = Vector3.One;
+            RigidBody body = box.AddComponent<RigidBody>();
+            body.AngularVelocity = new Vector3(1.5f, 2f, 0.5f) * (i % 2 == 0 ? 1f : -1f);
             group.AddMember(box.Transform, 1f, 0.8f);
         }
         var sphere = new Material("Ball", Color.FromBytes(255, 255, 255));
         SceneObject ball = Solid(scene, "Ball", Meshes.Sphere(0.5f), sphere, new Vector3(-0.2f, 6f, 4.5f));
-        ball.AddComponent<DemoFaller>();
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<RigidBody>();
         var pillar = new Material("Pillar", Color.FromBytes(160, 120, 90));
-        Solid(scene, "Pillar", Meshes.Cylinder(0.35f, 3f), pillar, new Vector3(2.8f, 1.5f, 8f));
-        Solid(scene, "Post", Meshes.Capsule(0.3f, 1.6f), pillar, new Vector3(-2.6f, 0.8f, 10f));
+        CylinderCollider pillarShape = Solid(scene, "Pillar", Meshes.Cylinder(0.35f, 3f), pillar, new Vector3(2.8f, 1.5f, 8f)).AddComponent<CylinderCollider>();
+        pillarShape.Radius = 0.35f;
+        pillarShape.Height = 3f;
+        CapsuleCollider postShape = Solid(scene, "Post", Meshes.Capsule(0.3f, 1.6f), pillar, new Vector3(-2.6f, 0.8f, 10f)).AddComponent<CapsuleCollider>();
+        postShape.Radius = 0.3f;
+        postShape.Height = 1.6f;
 
         // A launch arc, as the trajectory preview draws it.
         PolylineRenderer arc = scene.CreateObject("Arc").AddComponent<PolylineRenderer>();
