@@ -1,10 +1,8 @@
 using System.Numerics;
 using Glasshopper.Desktop.Drawing;
 using Glasshopper.Desktop.Running;
-using Glasshopper.Platform.CameraRig;
 using Glasshopper.Platform.Input;
 using Glasshopper.Platform.Scenes;
-using Glasshopper.Platform.Services;
 using Raylib_cs;
 
 namespace Glasshopper.Desktop.Window;
@@ -24,27 +22,21 @@ internal sealed class WindowHost : IFrameHost
     private readonly string? screenshotFile;
     private readonly TextWriter errorLog;
     private bool primaryDown;
-    private readonly Action<VibrationRequest> onVibrated;
+    private readonly DeviceShake shake = new();
     private Vector2 lastMouse;
     private bool started;
-    private Scene? scene;
 
     private WindowHost(string? screenshotFile, TextWriter errorLog)
     {
         this.screenshotFile = screenshotFile;
         this.errorLog = errorLog;
         drawer = new SceneDrawer(errorLog);
-        onVibrated = Shake;
     }
 
     public bool IsOpen => !Raylib.WindowShouldClose();
 
     /// <summary>The desktop's device vibration: each vibration shakes the camera through the scene's camera brain.</summary>
-    public void Attach(Scene scene)
-    {
-        this.scene = scene;
-        scene.Services.DeviceVibrator.Vibrated += onVibrated;
-    }
+    public void Attach(Scene scene) => shake.Attach(scene);
 
     /// <summary>Opens the window; throws <see cref="HostException"/> when no window can be had (no display).</summary>
     public static WindowHost Open(string? screenshotFile, TextWriter errorLog)
@@ -148,18 +140,9 @@ internal sealed class WindowHost : IFrameHost
         }
     }
 
-    private void Shake(VibrationRequest request)
-    {
-        // Looked up per vibration, not kept: the brain is rebuilt with every scene reload.
-        scene?.FindComponent<CameraBrain>()?.AddShake(DeviceShake.Amplitude(request), DeviceShake.Seconds(request));
-    }
-
     public void Dispose()
     {
-        if (scene is not null)
-        {
-            scene.Services.DeviceVibrator.Vibrated -= onVibrated;
-        }
+        shake.Detach();
         drawer.Dispose();
         Raylib.CloseWindow();
     }

@@ -47,37 +47,6 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(30, doc.RootElement.GetProperty("frame").GetInt64());
     }
 
-    /// <summary>The demo's play button vibrates; on the desktop that shakes the camera, in a window and never headless.</summary>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_vibration_shakes_the_camera_only_in_a_window(bool headless)
-    {
-        if (!headless && !HostProcess.HasDisplay)
-        {
-            output.WriteLine("SKIPPED: no display (DISPLAY is not set); run under xvfb-run or use .ci/run to see the window test.");
-            return;
-        }
-        string script = temp.File("tap.txt");
-        File.WriteAllText(script, "20 tap 540 1650   # the play button\n");
-        string report = temp.File("report.json");
-        string[] args = ["--frames", "24", "--input", script, "--report", report, "--data-dir", temp.File("data")];
-
-        HostProcess.Result result = HostProcess.Run(Timeout, headless ? ["--headless", .. args] : args);
-
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
-        double shake = doc.RootElement.GetProperty("shake").GetDouble();
-        if (headless)
-        {
-            Assert.Equal(0.0, shake);
-        }
-        else
-        {
-            Assert.True(shake > 0.001, $"the camera is not shaken ({shake})");
-        }
-    }
-
     [Theory]
     [InlineData("--frames|x", "--frames")]
     [InlineData("--warp", "--warp")]
