@@ -20,6 +20,11 @@ public sealed class Scene
     /// <summary>Fixed steps run in one frame at most; a longer backlog is dropped so a slow frame never spirals.</summary>
     public const int MaxFixedStepsPerFrame = 4;
 
+    // Static helpers with no scene in reach (random draws, stored settings of the helpers library) need the
+    // scene of the frame being run. Per thread, so that scenes stepped side by side on other threads (tests) stay apart.
+    [ThreadStatic]
+    private static Scene? current;
+
     private readonly ISceneBuilder builder;
     private readonly List<SceneObject> objects = new();
     private readonly List<Behaviour> behaviours = new();
@@ -47,8 +52,12 @@ public sealed class Scene
         Settings = new StoredSettings(Options.DataDirectory, errorLog);
         Services = new GameServices(Options, errorLog);
         Events = new GameEventStream(Time);
+        current = this;
         Load();
     }
+
+    /// <summary>The scene most recently built or stepped on this thread; null before any.</summary>
+    public static Scene? Current => current;
 
     public SceneOptions Options { get; }
 
@@ -214,6 +223,7 @@ public sealed class Scene
     /// </summary>
     public void Step(float unscaledDelta)
     {
+        current = this;
         Time.BeginFrame(unscaledDelta);
         Ui.ProcessPointer();
         RunFixedSteps();

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.UI;
+using Tovrin;
+using Tovrin.Tests.Fixtures;
+
+namespace Tovrin.Tests.Robustness;
+
+public class RoutineAllocationTests
+{
+    [Fact]
+    public void Fades_turns_walks_and_blinks_allocate_nothing_while_they_step()
+    {
+        var stage = new Stage();
+        Image image = stage.AddImage(Color.White);
+        TextLabel label = stage.AddLabel("x");
+        CanvasGroup group = stage.AddGroup(1f, true);
+        var material = new Material("m", Color.White);
+        Transform t = stage.Create("t").Transform;
+        Transform walker = stage.Create("walker").Transform;
+
+        stage.Run(image.IAlpha(0f, 10f));
+        stage.Run(label.IColor(Color.Red, 10f));
+        stage.Run(group.IAlpha(0f, 10f));
+        stage.Run(material.IAlpha("_Tint", 0f, 1f, 10f));
+        stage.Run(t.IRotate(new Vector3(0, 90, 0), 10f));
+        stage.Run(t.ILocalRotate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), 10f));
+        stage.Run(walker.IWalkTo(new Vector3(5, 0, 5), 10f));
+        stage.Run(stage.AddImage(Color.Black).IHighlight(Color.White, 10f));
+        SpriteRenderer sprite = stage.Create("sprite").AddComponent<SpriteRenderer>();
+        stage.Run(sprite.IAlpha(0f, 10f));
+        stage.Run(t.IScale(new Vector3(2, 2, 2), 10f, -1f, stage.Create("body").AddComponent<Glasshopper.Platform.Physics.RigidBody>()));
+        stage.Run(stage.Create("mover").Transform.IMove(new Vector3(0, 5, 0), 10f));
+        // Long enough for every code path of the steps to have run, and for the JIT to have settled.
+        stage.Step(150);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, stage.Scene.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_counting_label_allocates_no_more_than_its_text()
+    {
+        var stage = new Stage();
+        TextLabel label = stage.AddLabel("");
+        stage.Run(label.IAddValueAnim(0f, 1000f, 5f, true, -1f, "x", "y"));
+        stage.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        stage.Step(120);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        // The number's text and the joined text: two short strings a frame.
+        Assert.InRange(perFrame, 1, 160);
+    }
+}
