@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Glasshopper.Desktop.Drawing;
+
+/// <summary>
+/// The one shader every mesh is drawn with: a directional light with ambient, fog by distance from the camera,
+/// the material's colour times the vertex colour (white where a mesh has none). Lighting works in the engine's
+/// world space: Raylib hands the shader the draw's model matrix, and the light and camera are given in world
+/// coordinates too. Colours are in 0–1 floats.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec4 tint;
+        void main()
+        {
+            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec4 tint;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;   // the way the light travels, unit length
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;         // distance where fog starts, distance where it is total
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = colDiffuse * tint;
+            vec3 n = normalize(worldNormal);
+            // Half-Lambert wrap: the unlit side keeps some shape instead of going flat.
+            float wrap = dot(n, -lightDirection) * 0.5 + 0.5;
+            vec3 lit = albedo.rgb * (ambientColor + lightColor * wrap * wrap);
+            float distance = length(worldPosition - cameraPosition);
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+        }
+        """;
+
+    private readonly int lightDirectionLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientColorLoc;
+    private readonly int cameraPositionLoc;
+    private readonly int fogColorLoc;
+    private readonly int fogRangeLoc;
+    private Raylib_cs.Material material;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        cameraPositionLoc = Raylib.GetShaderLocation(Shader, "cameraPosition");
+        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Per-frame scene lighting and fog.</summary>
+    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPosition, Vector3 fogColor, Vector2 fogRange)
+    {
+        Vector3 dir = Vector3.Normalize(lightDirection);
+        Raylib.SetShaderValue(Shader, lightDirectionLoc, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, cameraPositionLoc, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Draws an uploaded mesh with a colour (the material's times the renderer's) and an engine local-to-world matrix.</summary>
+    public void Draw(in Raylib_cs.Mesh mesh, Raylib_cs.Color color, in Matrix4x4 localToWorld)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.DrawMesh(mesh, material, RaylibMatrix.FromNumerics(localToWorld));
+    }
+
+    public void Dispose()
+    {
+        // The default material's map memory is Raylib's; only the shader is ours.
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+using Raylib_cs;
+using EngineColor = Glasshopper.Platform.Rendering.Color;
+
+namespace Glasshopper.Desktop.Drawing;
+
+/// <summary>
+/// Draws one frame of a scene: the sky, the 3D world through the scene's main camera (meshes and cube
+/// particles lit; then polylines, sprites and the other particles seen through), then the UI canvases on
+/// top. Holds the GPU resources (shader, uploaded meshes, font) for the window's lifetime.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    /// <summary>Background when the scene has no camera either.</summary>
+    public static readonly EngineColor NoCamera = new(0.18f, 0.2f, 0.24f);
+
+    private readonly FontSet fonts;
+    private readonly UiPainter ui;
+    private readonly WorldPainter world = new();
+    private readonly MeshPainter meshes = new();
+    private readonly PolylinePainter lines = new();
+    private readonly ParticlePainter particles = new();
+    private readonly SpritePainter sprites = new();
+
+    public SceneDrawer(TextWriter errorLog)
+    {
+        fonts = new FontSet(FontSet.DefaultPath(), errorLog);
+        ui = new UiPainter(fonts);
+    }
+
+    public void Draw(Scene scene)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Camera? camera = Camera.FindMain(scene);
+        EngineColor background = camera?.BackgroundColor ?? NoCamera;
+        SkyPainter.Paint(scene.SkyMaterial, background, width, height);
+        if (camera is not null)
+        {
+            EngineColor fog = SkyPainter.FogColor(scene.SkyMaterial, background);
+            var view = WorldView.Of(camera);
+            world.Begin(view, width / (float)Math.Max(1, height), new Vector3(fog.R, fog.G, fog.B));
+            meshes.Paint(scene, world.Shader);
+            particles.PaintSolid(scene, meshes, world.Shader);
+            WorldPainter.BeginSeeThrough();
+            lines.Paint(scene, view.Position);
+            sprites.Paint(scene, view);
+            particles.PaintSeeThrough(scene, view);
+            WorldPainter.EndSeeThrough();
+            world.End();
+        }
+        ui.Paint(scene);
+    }
+
+    public void Dispose()
+    {
+        particles.Dispose();
+        meshes.Dispose();
+        world.Dispose();
+        ui.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Glasshopper.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Glasshopper.Desktop.Tests.Host;
+
+/// <summary>
+/// The built executable as a player or a script runs it. The window test needs an X display (DISPLAY, as
+/// xvfb-run sets it; `.ci/run` provides one). Without a display it returns early and says so in the test
+/// output: xunit 2 has no way to skip at run time, so a skipped run shows as passed with that message.
+/// </summary>
+public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void A_window_run_saves_a_screenshot_of_the_window_showing_more_than_the_sky()
+    {
+        if (!HostProcess.HasDisplay)
+        {
+            output.WriteLine("SKIPPED: no display (DISPLAY is not set); run under xvfb-run or use .ci/run to see the window test.");
+            return;
+        }
+        string shot = temp.File("shots/last.png");
+
+        HostProcess.Result result = HostProcess.Run(Timeout, "--frames", "40", "--screenshot", shot, "--data-dir", temp.File("data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        PngImage png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours: the frame looks flat");
+        Assert.True(png.ShareOfRowsWithDetail() > 0.5, $"only {png.ShareOfRowsWithDetail():P0} of the rows show anything but sky");
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_report_without_a_display()
+    {
+        string report = temp.File("report.json");
+
+        HostProcess.Result result = HostProcess.Run(Timeout, "--headless", "--frames", "30", "--report", report, "--data-dir", temp.File("data"));
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(30, doc.RootElement.GetProperty("frame").GetInt64());
+    }
+
+    [Theory]
+    [InlineData("--frames|x", "--frames")]
+    [InlineData("--warp", "--warp")]
+    [InlineData("--headless", "--headless")]
+    public void Bad_options_exit_with_code_2_and_one_line_naming_the_option(string args, string option)
+    {
+        HostProcess.Result result = HostProcess.Run(Timeout, args.Split('|'));
+
+        Assert.Equal(2, result.ExitCode);
+        string line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, line, StringComparison.Ordinal);
+    }
+}
