@@ -106,14 +106,14 @@ public sealed class GameSceneBuilder : ISceneBuilder
 
         SceneObject followObject = scene.CreateObject("FollowCam");
         // The camera stands in front of the play plane (−z) looking into it along +z, a little from above, so +x runs to the right.
-        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.22f, 1f), Vector3.UnitY);
+        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.14f, 1f), Vector3.UnitY);
         VirtualCamera follow = followObject.AddComponent<VirtualCamera>();
         follow.Follow = groupObject.Transform;
         follow.Lens.FieldOfView = 60f;
         follow.FramingFieldOfView = 60f;
-        follow.GroupFramingSize = 0.22f;
-        follow.TrackedOffset = new Vector3(1.2f, 0.9f, 0f);
-        follow.MinimumDistance = 6f;
+        follow.GroupFramingSize = 0.42f;
+        follow.TrackedOffset = new Vector3(1.5f, 0.55f, 0f);
+        follow.MinimumDistance = 3.5f;
         follow.MaximumDistance = 30f;
         follow.Damping = 0.35f;
 

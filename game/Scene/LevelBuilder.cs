@@ -9,9 +9,14 @@ namespace Glasshopper.Game.SceneSetup;
 /// <summary>Turns one level file into its environment: ground, obstacles, zones, the finish flag, scenery and enemies.</summary>
 internal static class LevelBuilder
 {
-    /// <summary>Depth of the ground slabs across the play plane, and how far below their top they reach.</summary>
-    private const float GroundDepth = 4f;
-    private const float GroundThickness = 3f;
+    /// <summary>
+    /// Ground slabs reach from well in front of the play plane (where the camera stands) to behind it, and far
+    /// down, so the view's lower edge always shows the ground's top and never its side.
+    /// </summary>
+    private const float GroundFront = -14f;
+    private const float GroundBack = 6f;
+    private const float GroundThickness = 6f;
+    private const float ZoneDepth = 4f;
 
     private static readonly Color FlagPole = new(0.95f, 0.95f, 0.97f);
     private static readonly Color FlagCloth = Color.FromBytes(255, 80, 90);
@@ -26,8 +31,8 @@ internal static class LevelBuilder
         {
             Material top = slab.Color == ground.Color ? ground : new Material("Ground", slab.Color);
             Block(scene, env.Transform, "Ground", Layer.Ground, assets.Cube, top,
-                new Vector3((slab.From + slab.To) / 2f, slab.Top - (GroundThickness / 2f), 0f),
-                new Vector3(slab.To - slab.From, GroundThickness, GroundDepth), 0f, new PhysicsMaterial(0.8f, 0.15f));
+                new Vector3((slab.From + slab.To) / 2f, slab.Top - (GroundThickness / 2f), (GroundFront + GroundBack) / 2f),
+                new Vector3(slab.To - slab.From, GroundThickness, GroundBack - GroundFront), 0f, new PhysicsMaterial(0.8f, 0.15f));
         }
 
         foreach (ObstacleData o in data.Obstacles)
@@ -50,7 +55,7 @@ internal static class LevelBuilder
             zone.Tag = z.Kind == ZoneKind.Finish ? Tags.Finish : Tags.Destroy;
             zone.Transform.Position = new Vector3(z.X, z.Y, 0f);
             BoxCollider box = zone.AddComponent<BoxCollider>();
-            box.Size = new Vector3(z.Width, z.Height, GroundDepth);
+            box.Size = new Vector3(z.Width, z.Height, ZoneDepth);
             box.IsTrigger = true;
         }
 
@@ -117,7 +122,7 @@ internal static class LevelBuilder
         flag.Transform.Position = new Vector3(x, 0f, 0f);
         Decor(scene, flag.Transform, assets.Cylinder, new Material("Pole", FlagPole), new Vector3(0f, 1.5f, 0.6f), new Vector3(0.08f, 3f, 0.08f));
         Decor(scene, flag.Transform, assets.Cube, new Material("Flag", FlagCloth), new Vector3(0.35f, 2.7f, 0.6f), new Vector3(0.7f, 0.45f, 0.03f));
-        Decor(scene, flag.Transform, assets.Cube, new Material("Stripe", Color.White), new Vector3(0f, 0.02f, 0f), new Vector3(0.12f, 0.04f, GroundDepth * 0.9f));
+        Decor(scene, flag.Transform, assets.Cube, new Material("Stripe", Color.White), new Vector3(0f, 0.02f, 0f), new Vector3(0.12f, 0.04f, 3f));
         return flag.Transform;
     }
 
@@ -135,6 +140,18 @@ internal static class LevelBuilder
             float h = 0.9f + ((float)rng.NextDouble() * 1.2f);
             Decor(scene, parent, assets.Cylinder, trunk, new Vector3(x, h * 0.3f, z), new Vector3(0.14f, h * 0.6f, 0.14f));
             Decor(scene, parent, assets.Cone, leaves, new Vector3(x, h * 0.6f + 0.5f, z), new Vector3(0.9f, h, 0.9f));
+        }
+        // Tufts and pebbles in front of and behind the lane give the flat ground depth and a sense of speed.
+        var tuft = new Material("Tuft", Color.Lerp(data.Ground[0].Color, new Color(0.05f, 0.3f, 0.1f), 0.35f));
+        var pebble = new Material("Pebble", Color.Lerp(data.Ground[0].Color, new Color(0.55f, 0.55f, 0.6f), 0.6f));
+        for (float x = -6f; x < end; x += 0.8f + ((float)rng.NextDouble() * 1.6f))
+        {
+            float side = rng.NextDouble() < 0.5 ? -1f : 1f;
+            float z = side * (0.9f + ((float)rng.NextDouble() * 3f));
+            bool stone = rng.NextDouble() < 0.3;
+            float size = 0.08f + ((float)rng.NextDouble() * 0.1f);
+            Decor(scene, parent, stone ? assets.Ball : assets.Cone, stone ? pebble : tuft,
+                new Vector3(x, stone ? 0f : size * 0.5f, z), stone ? new Vector3(size * 1.6f, size * 0.7f, size * 1.3f) : new Vector3(size, size * 1.4f, size));
         }
         for (float x = -10f; x < end + 10f; x += 9f + ((float)rng.NextDouble() * 6f))
         {
