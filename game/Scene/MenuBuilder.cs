@@ -93,9 +93,9 @@ internal static class MenuBuilder
         SceneObject lose = Banner(scene, t, "Lose", "BOTTLE DOWN", Coral);
 
         UiFactory.Label(scene, "RewardCaption", t, Centre, new Vector2(0, -170), new Vector2(700, 90), "REWARD", 56f, Ink);
-        Image coin = UiFactory.Panel(scene, "RewardCoin", t, Centre, new Vector2(-110, -50), new Vector2(100, 100), Gold, 50f);
+        Image coin = UiFactory.Panel(scene, "RewardCoin", t, Centre, new Vector2(-120, -50), new Vector2(100, 100), Gold, 50f);
         coin.Shape = ImageShape.Ellipse;
-        TextLabel reward = UiFactory.Label(scene, "RewardMoney", t, Centre, new Vector2(40, -50), new Vector2(260, 120), "0", 96f, Gold, TextAlignment.MiddleLeft);
+        TextLabel reward = UiFactory.Label(scene, "RewardMoney", t, Centre, new Vector2(70, -50), new Vector2(220, 120), "0", 96f, Gold, TextAlignment.MiddleLeft);
 
         UiFactory.Button(scene, "Continue", t, Centre, new Vector2(0, 150), new Vector2(560, 150), "CONTINUE", Sky, () => manager().OnReset(false));
         UiFactory.Button(scene, "Home", t, Centre, new Vector2(0, 320), new Vector2(400, 120), "HOME", Ink, () => manager().OnReset(true));
