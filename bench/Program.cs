@@ -1,19 +1,23 @@
 using System.Globalization;
 using Glasshopper.Bench;
+using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
 
-// Measures the engine side by side and prints a Markdown table. Run in Release:
-//   dotnet run -c Release --project bench
-// With --solve it searches winning tap frames for every shipped level and writes content/replays/.
+// Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
+//   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
+// --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
+// --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
+string replaysFolder = Path.Combine(root, "content", "replays");
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 if (args.Length > 0 && args[0] == "--solve")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
-    string replays = Path.Combine(root, "content", "replays");
-    Directory.CreateDirectory(replays);
+    Directory.CreateDirectory(replaysFolder);
     for (int i = 0; i < builder.Levels.Count; i++)
     {
         if (args.Length > 1 && args[1] != i.ToString(CultureInfo.InvariantCulture))
@@ -28,28 +32,135 @@ if (args.Length > 0 && args[0] == "--solve")
             Console.WriteLine($"  no winning input found for {name}");
             continue;
         }
-        File.WriteAllText(Path.Combine(replays, name + ".taps"), string.Join(",", taps) + "\n");
+        File.WriteAllText(Path.Combine(replaysFolder, name + ".taps"), string.Join(",", taps) + "\n");
         Console.WriteLine($"  {name}: {taps.Length} taps");
     }
-    return;
+    return 0;
 }
 
-const int Warmup = 300;
-const int Frames = 3000;
-var rows = new List<(string Name, FrameStats Stats)>();
+if (args.Length > 0 && args[0] == "--allocs")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+    AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out);
+    return 0;
+}
 
+bool startup = !args.Contains("--no-startup");
+int rounds = OptionValue("--rounds", 5);
+var table = new MarkdownTable();
+var notes = new List<string>();
+
+// 1. The shipped levels with their committed winning inputs.
+GameSceneBuilder levels = GameSceneBuilder.FromFolder(levelsFolder);
+TimeSpan warm = Warmup.Run(() =>
+{
+    for (int i = 0; i < levels.Levels.Count; i++)
+    {
+        using var run = new LevelPlaythrough(levels, i, TapsOf(levels.Levels[i]));
+        run.RunToEnd(60 * 120);
+    }
+    StressBench.Run(rounds: 1, measure: false);
+}, passes: 2);
+notes.Add($"warm-up: every level and the stress scene played twice first, waiting each time for the JIT to settle ({warm.TotalSeconds:F1} s)");
+var results = new List<RunResult>();
+for (int i = 0; i < levels.Levels.Count; i++)
+{
+    LevelData data = levels.Levels[i];
+    string name = Path.GetFileNameWithoutExtension(data.File);
+    RunResult r = PlaythroughBench.Run(name, levels, i, () => new TapFeed(TapsOf(data)), fixedFrames: null, rounds, _ => "won");
+    results.Add(r);
+    table.AddPlaythrough($"level {name} (won at frame {r.WonAt})", r);
+    notes.Add($"{name}: the bare bottle took the engine's velocity or pose in {r.Trace.Corrections} of {r.Trace.ActiveDynamicSteps} awake steps"
+        + $"{(r.Repeatable ? "" : "; WARNING: a timed playthrough or replay did not repeat the recorded one")}");
+}
+
+// 2. Hundreds of enemies in one long level, through the real scene builder.
+RunResult stress = StressBench.Run(Math.Max(1, (rounds + 1) / 2))!;
+table.AddPlaythrough(stress.Name, stress);
+notes.Add($"stress: {stress.Outcome}");
+
+// The engine core alone: behaviours with routines and tweens, no physics.
 Scene core = CoreStressScene.Build(500);
-for (int i = 0; i < Warmup; i++)
+for (int i = 0; i < 300; i++)
 {
     core.Step(1f / 60f);
 }
-rows.Add(("core: 500 behaviours with routines and tweens", FrameStats.Measure(Frames, () => core.Step(1f / 60f))));
+PlaythroughBench.Settle();
+table.AddFrames("core: 500 behaviours with routines and tweens, no physics", FrameStats.Measure(3000, () => core.Step(1f / 60f)));
 
-Console.WriteLine("| scene | median ms/frame | p99 ms/frame | bytes/frame |");
-Console.WriteLine("|---|---:|---:|---:|");
-foreach ((string name, FrameStats s) in rows)
+// 3. Scene reloads of the largest shipped level.
+int largest = LargestLevel(levels);
+(FrameStats reload, FrameStats firstFrames) = ReloadBench.Run(levels, largest, reloads: 9);
+string largestName = Path.GetFileNameWithoutExtension(levels.Levels[largest].File);
+table.AddOnce($"reload of {largestName}: LoadScene(0) + 1 step", reload, "reloads");
+table.AddOnce("… then the new scene's first 2 frames", firstFrames, "reloads");
+
+// 4. Process start to the first drawn frame.
+if (startup)
 {
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {s.Median:F3} | {s.Percentile(99):F3} | {s.BytesPerFrame:F1} |"));
+    using var starts = new StartupBench(root);
+    string? noDisplay = starts.OpenDisplay();
+    if (noDisplay is not null)
+    {
+        table.AddSkipped("start to first frame", $"skipped: {noDisplay}");
+    }
+    else
+    {
+        string? buildError = starts.PrepareDotnetRun();
+        if (buildError is null)
+        {
+            (FrameStats shot, FrameStats exit, string? error) = starts.Time("dotnet", $"run --project \"{Path.Combine(root, "desktop")}\" --", runs: 3);
+            table.AddStartup("start → first frame: `dotnet run --project desktop`", shot, exit, error, goalMs: null);
+        }
+        else
+        {
+            table.AddSkipped("start → first frame: `dotnet run --project desktop`", buildError);
+        }
+        (string? exe, string? publishError) = starts.Publish();
+        if (exe is not null)
+        {
+            (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs: 7);
+            table.AddStartup("start → first frame: ReadyToRun publish", shot, exit, error, goalMs: 400);
+        }
+        else
+        {
+            table.AddSkipped("start → first frame: ReadyToRun publish", publishError!);
+        }
+    }
+}
+
+table.Write(Console.Out);
+Console.WriteLine();
+Console.WriteLine(MarkdownTable.Legend(rounds));
+foreach (string note in notes)
+{
+    Console.WriteLine($"- {note}");
+}
+return 0;
+
+int OptionValue(string option, int fallback)
+{
+    int at = Array.IndexOf(args, option);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+}
+
+int[] TapsOf(LevelData level)
+    => TapReplay.Parse(File.ReadAllText(Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(level.File) + ".taps")));
+
+static int LargestLevel(GameSceneBuilder builder)
+{
+    int best = 0, most = -1;
+    for (int i = 0; i < builder.Levels.Count; i++)
+    {
+        LevelData l = builder.Levels[i];
+        int parts = l.Ground.Count + l.Obstacles.Count + l.Zones.Count + l.Enemies.Count;
+        if (parts > most)
+        {
+            (best, most) = (i, parts);
+        }
+    }
+    return best;
 }
 
 static string FindRepositoryRoot()

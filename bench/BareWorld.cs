@@ -1,0 +1,130 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Glasshopper.Bench;
+
+/// <summary>
+/// A plain Jitter2 world with the engine world's settings, holding copies of the engine's bodies and told
+/// what changes through <see cref="TraceEvent"/>s. It is what the physics of a level costs with no engine
+/// around it: no transforms, no contact bookkeeping, no callbacks, only a trigger filter.
+/// </summary>
+internal sealed class BareWorld
+{
+    private readonly World world;
+    private readonly List<JBody?> bodies = new(1024);
+    private readonly List<BodyPlan> plans;
+
+    public BareWorld(World settings, JVector gravity, List<BodyPlan> plans)
+    {
+        this.plans = plans;
+        world = new World
+        {
+            SubstepCount = settings.SubstepCount,
+            SolverIterations = settings.SolverIterations,
+            SolveMode = settings.SolveMode,
+            AllowDeactivation = settings.AllowDeactivation,
+            EnableAuxiliaryContactPoints = settings.EnableAuxiliaryContactPoints,
+            CcdIterations = settings.CcdIterations,
+            CcdRelaxationFactor = settings.CcdRelaxationFactor,
+            CcdVelocityThreshold = settings.CcdVelocityThreshold,
+            Gravity = gravity,
+            NarrowPhaseFilter = new TriggerFilter(),
+        };
+    }
+
+    public JBody? Body(int id) => id < bodies.Count ? bodies[id] : null;
+
+    public void Step(float dt) => world.Step(dt, multiThread: false);
+
+    public void Apply(in TraceEvent e)
+    {
+        switch (e.Kind)
+        {
+            case TraceEventKind.AddBody:
+                while (bodies.Count <= e.Body)
+                {
+                    bodies.Add(null);
+                }
+                bodies[e.Body] = Create(plans[e.Plan]);
+                break;
+            case TraceEventKind.RemoveBody:
+                world.Remove(bodies[e.Body]!);
+                bodies[e.Body] = null;
+                break;
+            case TraceEventKind.SetShapes:
+                SetShapes(bodies[e.Body]!, plans[e.Plan]);
+                break;
+            case TraceEventKind.SetMotion:
+                bodies[e.Body]!.MotionType = e.Motion;
+                break;
+            case TraceEventKind.SetAllowedMotion:
+                bodies[e.Body]!.AllowedMotion = e.Axes;
+                break;
+            case TraceEventKind.SetPose:
+                bodies[e.Body]!.Orientation = e.Rotation;
+                bodies[e.Body]!.Position = e.A;
+                break;
+            case TraceEventKind.SetVelocity:
+                bodies[e.Body]!.Velocity = e.A;
+                bodies[e.Body]!.AngularVelocity = e.B;
+                break;
+            default:
+                bodies[e.Body]!.SetActivationState(e.Flag);
+                break;
+        }
+    }
+
+    private JBody Create(BodyPlan plan)
+    {
+        JBody jb = world.CreateRigidBody();
+        jb.MotionType = plan.Motion;
+        jb.Orientation = plan.Orientation;
+        jb.Position = plan.Position;
+        jb.Damping = plan.Damping;
+        jb.DeactivationThreshold = plan.DeactivationThreshold;
+        jb.DeactivationTime = plan.DeactivationTime;
+        jb.AffectedByGravity = plan.AffectedByGravity;
+        jb.EnableCcd = plan.EnableCcd;
+        jb.Friction = plan.Friction;
+        jb.Restitution = plan.Restitution;
+        SetShapes(jb, plan);
+        jb.AllowedMotion = plan.AllowedMotion;
+        if (plan.Motion != MotionType.Static)
+        {
+            jb.Velocity = plan.Velocity;
+            jb.AngularVelocity = plan.AngularVelocity;
+        }
+        if (!plan.IsActive)
+        {
+            jb.SetActivationState(false);
+        }
+        return jb;
+    }
+
+    /// <summary>Replaces the body's shapes and spreads its mass over the solid ones by volume, as the engine does.</summary>
+    private static void SetShapes(JBody jb, BodyPlan plan)
+    {
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float volume = 0f;
+        foreach (ShapePlan s in plan.Shapes)
+        {
+            BareShape shape = s.Create();
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!s.IsTrigger)
+            {
+                shape.CalculateMassInertia(out JSymmetricMatrix part, out _, out float v);
+                inertia += part;
+                volume += v;
+            }
+        }
+        if (plan.Motion != MotionType.Static)
+        {
+            inertia = volume > 0f ? inertia * (plan.Mass / volume) : JSymmetricMatrix.Identity * plan.Mass;
+            jb.SetMassInertia(in inertia, plan.Mass);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Glasshopper.Bench;
+
+/// <summary>The bench's one table: a row per measurement, the same columns throughout, goals checked per row.</summary>
+internal sealed class MarkdownTable
+{
+    public const double RatioGoal = 1.25;
+    public const double MedianGoalMs = 0.5;
+
+    private static readonly string[] Header =
+    [
+        "measurement", "frames", "median ms", "p99 ms", "bytes/frame (frames allocating)", "quiet-frame bytes/frame (allocating of quiet)",
+        "Jitter2 step inside engine, median ms", "bare Jitter2, median ms", "engine ÷ bare (median; mean)", "goals",
+    ];
+
+    private readonly List<string[]> rows = new();
+
+    public void AddPlaythrough(string name, RunResult r)
+    {
+        (double quietBytes, int quietFrames, int quietAllocating) = r.Quiet;
+        rows.Add(
+        [
+            name,
+            Num(r.Frames),
+            Ms(r.EngineMedian),
+            Ms(r.EngineP99),
+            $"{r.BytesPerFrame:F1} ({r.AllocatingFrames})",
+            $"{quietBytes:F2} ({quietAllocating} of {quietFrames})",
+            Ms(r.InsideMedian),
+            Ms(r.BareMedian),
+            $"{r.Ratio:F2}; {r.RatioOfMeans:F2}",
+            string.Join(", ",
+                Goal("0 B quiet", quietBytes == 0),
+                Goal($"≤ {RatioGoal}×", r.Ratio <= RatioGoal),
+                Goal($"median < {MedianGoalMs} ms", r.EngineMedian < MedianGoalMs)),
+        ]);
+    }
+
+    public void AddFrames(string name, FrameStats s)
+        => rows.Add(
+        [
+            name, Num(s.Frames), Ms(s.Median), Ms(s.Percentile(99)), $"{s.BytesPerFrame:F1} ({s.AllocatingFrames})", "–", "–", "–", "–",
+            string.Join(", ", Goal("0 B", s.AllocatedBytes == 0), Goal($"median < {MedianGoalMs} ms", s.Median < MedianGoalMs)),
+        ]);
+
+    /// <summary>A measurement taken once per repetition (a reload): the median and the slowest, bytes per repetition.</summary>
+    public void AddOnce(string name, FrameStats s, string unit)
+        => rows.Add(
+        [
+            name, $"{s.Frames} {unit}", Ms(s.Median), $"{Ms(s.Percentile(100))} (slowest)", $"{s.BytesPerFrame / 1024.0:F0} KiB per {unit.TrimEnd('s')}",
+            "–", "–", "–", "–", "–",
+        ]);
+
+    public void AddStartup(string name, FrameStats toShot, FrameStats toExit, string? error, double? goalMs)
+    {
+        if (error is not null)
+        {
+            AddSkipped(name, error);
+            return;
+        }
+        rows.Add(
+        [
+            name, $"{toShot.Frames} starts", Ms0(toShot.Median), $"{Ms0(toShot.Percentile(100))} (slowest)",
+            $"to exit: median {Ms0(toExit.Median)} ms", "–", "–", "–", "–",
+            goalMs is { } g ? Goal($"first frame ≤ {g:F0} ms", toShot.Median <= g) : "–",
+        ]);
+    }
+
+    public void AddSkipped(string name, string why) => rows.Add([name, "–", "–", "–", "–", "–", "–", "–", "–", why.Replace('|', '/')]);
+
+    public void Write(TextWriter output)
+    {
+        output.WriteLine("| " + string.Join(" | ", Header) + " |");
+        output.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", Header.Length - 2)) + "---|");
+        foreach (string[] row in rows)
+        {
+            output.WriteLine("| " + string.Join(" | ", row) + " |");
+        }
+    }
+
+    public static string Legend(int rounds) => string.Join(Environment.NewLine,
+        "Legend. Engine times are `Scene.Step` alone at a fixed 1/60 s frame (0.02 s physics steps of 4 substeps, so 0, 1 or 2 steps a frame), "
+        + "Release build, one thread; input is written before the timer starts.",
+        $"- Levels: each level is played from the main menu with its committed winning taps to the win and {PlaythroughBench.AfterWin} frames on. "
+        + "A first playthrough warms up and records the physics trace; then, in each of "
+        + $"{rounds} rounds, a fresh playthrough is timed, another fresh one times Jitter2's own steps inside the engine, and the trace is replayed in a bare world. "
+        + "Times are medians over the rounds; p99 is the 99th percentile of frame times.",
+        "- bytes/frame: all bytes the timed fresh playthrough allocated (start-up, kills, finish included) ÷ its frames. Quiet frames are those in which, "
+        + "and in the frame before which, no game event was raised and no scene object was made or destroyed: steady play between events.",
+        "- Jitter2 step inside engine: Jitter2's `World.Step` as the engine calls it (pre-step to post-step callback), summed per frame.",
+        "- bare Jitter2: a plain Jitter2 2.13 world with the engine's world settings and copies of the level's bodies (same shapes, sizes, mass, "
+        + "motion types, axis locks, drag as damping, sleep thresholds, trigger shapes filtered in the narrow phase), fed what the engine fed its world "
+        + "before each step: bodies joining and leaving, kinematic velocities, static moves (spinning fruits), and a dynamic body's velocity or pose "
+        + "where the bare one differs (launches, teleports, drift). Surfaces give the same per-pair friction and bounce. Timed per engine frame.",
+        "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame (and the same for means), median over rounds.",
+        "- Stress: a generated level of fruits every 0.5 units and a balloon above every third, built by the real scene builder; a bot taps to play "
+        + "and hops whenever the bottle rests; one warm-up playthrough, then fresh timed ones over the same 1,230 frames.",
+        "- Reload: 3 untimed reloads, then 9 timed, each after 150 frames of play. Start → first frame: wall time from starting the process "
+        + "(`--frames 1 --screenshot FILE --data-dir FRESH`) until the screenshot file exists (first frame drawn, drawn again and saved); "
+        + "\"to exit\" until the process has ended. One untimed start first; Xvfb (own server, its start not counted) or DISPLAY.");
+
+    private static string Goal(string what, bool met) => $"{what} {(met ? "✓" : "✗")}";
+
+    private static string Ms(double ms) => ms.ToString("F3", CultureInfo.InvariantCulture);
+
+    private static string Ms0(double ms) => ms.ToString("F0", CultureInfo.InvariantCulture);
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,113 @@
+namespace Glasshopper.Bench;
+
+/// <summary>
+/// A measured playthrough, repeated in rounds: per round the engine's frames, the engine's own Jitter2 step
+/// time per frame, and the bare world's replay. Figures are medians over the rounds.
+/// </summary>
+internal sealed class RunResult
+{
+    public required string Name { get; init; }
+
+    public required int Frames { get; init; }
+
+    /// <summary>Frame at which the level was won (1 = first frame), or −1.</summary>
+    public required int WonAt { get; init; }
+
+    public required List<FrameStats> Engine { get; init; }
+
+    public required List<FrameStats> Inside { get; init; }
+
+    public required List<FrameStats> Bare { get; init; }
+
+    /// <summary>Per frame of the first timed round: a game event was raised or the object count changed in it or the frame before.</summary>
+    public required bool[] Eventful { get; init; }
+
+    public required PhysicsTrace Trace { get; init; }
+
+    /// <summary>Every timed playthrough won at the recorded frame (levels) and the bare replay ended where its lockstep twin did.</summary>
+    public required bool Repeatable { get; init; }
+
+    public required string Outcome { get; init; }
+
+    public double EngineMedian => Mid(Engine, s => s.Median);
+
+    public double EngineP99 => Mid(Engine, s => s.Percentile(99));
+
+    public double EngineMean => Mid(Engine, s => s.Mean);
+
+    public double InsideMedian => Mid(Inside, s => s.Median);
+
+    public double BareMedian => Mid(Bare, s => s.Median);
+
+    public double BareP99 => Mid(Bare, s => s.Percentile(99));
+
+    /// <summary>Engine median ÷ bare median, per round (the two run back to back), then the median over rounds.</summary>
+    public double Ratio
+    {
+        get
+        {
+            var r = new List<double>();
+            for (int i = 0; i < Engine.Count; i++)
+            {
+                r.Add(Engine[i].Median / Bare[i].Median);
+            }
+            return Median(r);
+        }
+    }
+
+    public double RatioOfMeans
+    {
+        get
+        {
+            var r = new List<double>();
+            for (int i = 0; i < Engine.Count; i++)
+            {
+                r.Add(Engine[i].Mean / Bare[i].Mean);
+            }
+            return Median(r);
+        }
+    }
+
+    public double BytesPerFrame => Engine[0].BytesPerFrame;
+
+    public int AllocatingFrames => Engine[0].AllocatingFrames;
+
+    /// <summary>Bytes per frame over the frames in which nothing happened (no game event, no object made or destroyed).</summary>
+    public (double BytesPerFrame, int Frames, int Allocating) Quiet
+    {
+        get
+        {
+            FrameStats s = Engine[0];
+            long bytes = 0;
+            int frames = 0, allocating = 0;
+            for (int f = 0; f < s.Frames; f++)
+            {
+                if (Eventful[f])
+                {
+                    continue;
+                }
+                frames++;
+                bytes += s.BytesOf(f);
+                allocating += s.BytesOf(f) > 0 ? 1 : 0;
+            }
+            return (frames == 0 ? 0 : (double)bytes / frames, frames, allocating);
+        }
+    }
+
+    private static double Mid(List<FrameStats> rounds, Func<FrameStats, double> pick)
+    {
+        var values = new List<double>(rounds.Count);
+        foreach (FrameStats s in rounds)
+        {
+            values.Add(pick(s));
+        }
+        return Median(values);
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int n = values.Count;
+        return n == 0 ? 0 : n % 2 == 1 ? values[n / 2] : (values[(n / 2) - 1] + values[n / 2]) / 2;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Glasshopper.Game.Bottle;
+using Glasshopper.Game.Flow;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Bench;
+
+/// <summary>Taps to play, then hops whenever the bottle has come to rest, or after two seconds at the latest.</summary>
+internal sealed class StressBot : IPlayInput
+{
+    public const int TapToPlay = 30;
+    private const int MinGap = 15;
+    private const int MaxGap = 120;
+
+    private int lastTap;
+
+    public int Hops { get; private set; }
+
+    public void BeforeFrame(Scene scene)
+    {
+        int frame = (int)scene.Time.FrameCount + 1;
+        if (scene.Input.PrimaryHeld)
+        {
+            scene.Input.ReleasePrimary();
+        }
+        if (frame != TapToPlay && (frame < TapToPlay || !WantsHop(frame - lastTap)))
+        {
+            return;
+        }
+        scene.Input.PointerPosition = new Vector2(scene.Input.ScreenWidth / 2f, scene.Input.ScreenHeight / 2f);
+        scene.Input.PressPrimary();
+        lastTap = frame;
+        Hops += frame > TapToPlay ? 1 : 0;
+    }
+
+    private static bool WantsHop(int sinceTap)
+    {
+        if (sinceTap < MinGap)
+        {
+            return false;
+        }
+        BottleScript bottle = LevelPlaythrough.Bottle;
+        bool resting = !bottle.isRolling && bottle.vel_speed < 0.1f && bottle.angular_vel_speed < 0.5f;
+        return resting || sinceTap >= MaxGap;
+    }
+}

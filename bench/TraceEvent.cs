@@ -1,0 +1,22 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Glasshopper.Bench;
+
+/// <summary>
+/// One thing the bare world is told before a step, as a plain game over Jitter2 would tell it: a body joins or
+/// leaves, changes shape or motion type, is moved, gets a velocity (a launch, a kinematic follow), wakes or sleeps.
+/// </summary>
+internal struct TraceEvent
+{
+    public TraceEventKind Kind;
+    public int Body;
+    /// <summary>Index into the trace's plans for <see cref="TraceEventKind.AddBody"/> and <see cref="TraceEventKind.SetShapes"/>.</summary>
+    public int Plan;
+    public MotionType Motion;
+    public MotionAxes Axes;
+    public JVector A;
+    public JVector B;
+    public JQuaternion Rotation;
+    public bool Flag;
+}

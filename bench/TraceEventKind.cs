@@ -1,0 +1,13 @@
+namespace Glasshopper.Bench;
+
+internal enum TraceEventKind
+{
+    AddBody,
+    RemoveBody,
+    SetShapes,
+    SetMotion,
+    SetAllowedMotion,
+    SetPose,
+    SetVelocity,
+    SetActive,
+}

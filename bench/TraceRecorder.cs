@@ -1,0 +1,246 @@
+using System.Numerics;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Scenes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Glasshopper.Platform.Physics.RigidBody;
+
+namespace Glasshopper.Bench;
+
+/// <summary>
+/// Watches the engine's Jitter2 world at the start of each of its steps (after the engine has written its
+/// forces, velocities and poses) and keeps a bare world in lockstep: bodies that joined, left or changed shape,
+/// motion type or axes are copied; kinematic velocities and static moves are passed on as they are; a dynamic
+/// body is given the engine's velocity or pose only where the two worlds differ (a launch, a teleport, or drift
+/// after a contact). Every such instruction goes into a <see cref="PhysicsTrace"/> that a fresh bare world
+/// replays for timing. Surfaces: the engine averages the two colliders' materials; the bare world gets the same
+/// numbers from Jitter2's own rule (the larger of the two bodies' values) by giving the player's body zero and
+/// every other body its average with the player's material, exact while every contact involves the player.
+/// </summary>
+internal sealed class TraceRecorder
+{
+    private const float PositionTolerance = 1e-4f;
+    private const float VelocityTolerance = 1e-4f;
+    private const float RotationTolerance = 1f - 5e-7f;
+
+    private readonly Scene scene;
+    private readonly World engine;
+    private readonly Func<Collider?> player;
+    private readonly Dictionary<JBody, Mirror> mirrors = new();
+    private readonly List<Mirror> live = new();
+    private readonly List<JBody> joined = new();
+    private readonly BareWorld bare;
+    private long stamp;
+    private int nextId;
+
+    public TraceRecorder(Scene scene, Func<Collider?> player)
+    {
+        this.scene = scene;
+        this.player = player;
+        engine = scene.Physics.JitterWorld;
+        bare = new BareWorld(engine, scene.Physics.Gravity, Trace.Plans);
+        engine.PreStep += OnPreStep;
+    }
+
+    public PhysicsTrace Trace { get; } = new();
+
+    /// <summary>The lockstep bare world, for checking how closely it followed.</summary>
+    public BareWorld Bare => bare;
+
+    public void Detach() => engine.PreStep -= OnPreStep;
+
+    /// <summary>The bare world's id for an engine body, or −1.</summary>
+    public int IdOf(JBody? body) => body is not null && mirrors.TryGetValue(body, out Mirror? m) ? m.Id : -1;
+
+    private void OnPreStep(TimeStep step)
+    {
+        float dt = step.StepDt;
+        Trace.BeginStep((int)scene.Time.FrameCount, dt);
+        stamp++;
+        joined.Clear();
+        var set = engine.RigidBodies;
+        for (int i = 0; i < set.Count; i++)
+        {
+            JBody jb = set[i];
+            if (jb.Tag is not Component)
+            {
+                continue;
+            }
+            if (mirrors.TryGetValue(jb, out Mirror? m))
+            {
+                m.Seen = stamp;
+            }
+            else
+            {
+                joined.Add(jb);
+            }
+        }
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            Mirror m = live[i];
+            if (m.Seen != stamp)
+            {
+                Emit(new TraceEvent { Kind = TraceEventKind.RemoveBody, Body = m.Id });
+                mirrors.Remove(m.Engine);
+                live.RemoveAt(i);
+            }
+        }
+        // Bodies join in the engine's creation order, as they joined the engine's world.
+        joined.Sort((a, b) => ((Component)a.Tag!).CreationOrder.CompareTo(((Component)b.Tag!).CreationOrder));
+        for (int i = 0; i < joined.Count; i++)
+        {
+            JBody jb = joined[i];
+            var m = new Mirror { Id = nextId++, Engine = jb, Seen = stamp };
+            Remember(m, jb);
+            mirrors.Add(jb, m);
+            live.Add(m);
+            Trace.Plans.Add(Plan(jb, dt));
+            Emit(new TraceEvent { Kind = TraceEventKind.AddBody, Body = m.Id, Plan = Trace.Plans.Count - 1 });
+        }
+        bool anyAwake = false;
+        for (int i = 0; i < live.Count; i++)
+        {
+            Follow(live[i], dt);
+            anyAwake |= live[i].Engine.MotionType == MotionType.Dynamic && live[i].Engine.IsActive;
+        }
+        Trace.ActiveDynamicSteps += anyAwake ? 1 : 0;
+        bare.Step(dt);
+    }
+
+    private void Follow(Mirror m, float dt)
+    {
+        JBody e = m.Engine;
+        JBody b = bare.Body(m.Id)!;
+        bool dynamic = e.MotionType == MotionType.Dynamic;
+        if (!SameShapes(m, e))
+        {
+            Remember(m, e);
+            Trace.Plans.Add(Plan(e, dt));
+            Emit(new TraceEvent { Kind = TraceEventKind.SetShapes, Body = m.Id, Plan = Trace.Plans.Count - 1 });
+            Trace.DynamicEvents += dynamic ? 1 : 0;
+        }
+        if (b.MotionType != e.MotionType)
+        {
+            Emit(new TraceEvent { Kind = TraceEventKind.SetMotion, Body = m.Id, Motion = e.MotionType });
+            Trace.DynamicEvents++;
+        }
+        if (b.AllowedMotion != e.AllowedMotion)
+        {
+            Emit(new TraceEvent { Kind = TraceEventKind.SetAllowedMotion, Body = m.Id, Axes = e.AllowedMotion });
+        }
+        bool corrected = false;
+        Vector3 pe = e.Position, pb = b.Position;
+        Quaternion qe = e.Orientation, qb = b.Orientation;
+        bool moved = e.MotionType == MotionType.Static
+            ? Vector3.DistanceSquared(pe, pb) > 1e-10f || MathF.Abs(Quaternion.Dot(qe, qb)) < 1f - 1e-9f
+            : Vector3.Distance(pe, pb) > PositionTolerance || MathF.Abs(Quaternion.Dot(qe, qb)) < RotationTolerance;
+        if (moved)
+        {
+            Emit(new TraceEvent { Kind = TraceEventKind.SetPose, Body = m.Id, A = e.Position, Rotation = e.Orientation });
+            corrected |= dynamic;
+        }
+        if (e.MotionType != MotionType.Static)
+        {
+            Vector3 ve = e.Velocity, vb = b.Velocity, we = e.AngularVelocity, wb = b.AngularVelocity;
+            bool differs = dynamic
+                ? Vector3.Distance(ve, vb) > VelocityTolerance || Vector3.Distance(we, wb) > VelocityTolerance
+                : ve != vb || we != wb;
+            if (differs)
+            {
+                Emit(new TraceEvent { Kind = TraceEventKind.SetVelocity, Body = m.Id, A = e.Velocity, B = e.AngularVelocity });
+                corrected |= dynamic;
+            }
+        }
+        if (e.IsActive != b.IsActive)
+        {
+            Emit(new TraceEvent { Kind = TraceEventKind.SetActive, Body = m.Id, Flag = e.IsActive });
+        }
+        if (corrected)
+        {
+            Trace.Corrections++;
+        }
+    }
+
+    private void Emit(TraceEvent e)
+    {
+        Trace.Add(e);
+        bare.Apply(e);
+    }
+
+    private static bool SameShapes(Mirror m, JBody jb)
+    {
+        var shapes = jb.Shapes;
+        if (shapes.Count != m.Shapes.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] != m.Shapes[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Remember(Mirror m, JBody jb)
+    {
+        m.Shapes.Clear();
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            m.Shapes.Add(shapes[i]);
+        }
+    }
+
+    private BodyPlan Plan(JBody jb, float dt)
+    {
+        var rb = jb.Tag as RigidBody;
+        Collider? me = null;
+        var shapes = new ShapePlan[jb.Shapes.Count];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var cs = (ColliderShape)jb.Shapes[i];
+            me ??= cs.Collider;
+            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger);
+        }
+        me ??= jb.Tag as Collider;
+        Collider? partner = player();
+        PhysicsMaterial own = me?.MaterialOrDefault ?? PhysicsMaterial.Default;
+        bool isPlayer = partner is not null && me == partner;
+        PhysicsMaterial other = partner?.MaterialOrDefault ?? PhysicsMaterial.Default;
+        bool dynamicDrag = rb is not null;
+        return new BodyPlan
+        {
+            Motion = jb.MotionType,
+            Position = jb.Position,
+            Orientation = jb.Orientation,
+            Velocity = jb.MotionType == MotionType.Static ? JVector.Zero : jb.Velocity,
+            AngularVelocity = jb.MotionType == MotionType.Static ? JVector.Zero : jb.AngularVelocity,
+            Mass = rb?.Mass ?? 1f,
+            AffectedByGravity = rb?.UseGravity ?? false,
+            AllowedMotion = jb.AllowedMotion,
+            // The engine divides by (1 + drag × step) before each step; Jitter2 multiplies by (1 − damping) after it.
+            Damping = dynamicDrag ? (1f - (1f / (1f + (rb!.Drag * dt))), 1f - (1f / (1f + (rb.AngularDrag * dt)))) : (0f, 0f),
+            DeactivationThreshold = jb.DeactivationThreshold,
+            DeactivationTime = jb.DeactivationTime,
+            EnableCcd = jb.EnableCcd,
+            Friction = isPlayer ? 0f : (own.Friction + other.Friction) * 0.5f,
+            Restitution = isPlayer ? 0f : (own.Bounciness + other.Bounciness) * 0.5f,
+            IsActive = jb.IsActive,
+            Shapes = shapes,
+        };
+    }
+
+    private sealed class Mirror
+    {
+        public int Id;
+        public JBody Engine = null!;
+        public long Seen;
+        public List<RigidBodyShape> Shapes = new();
+    }
+}
