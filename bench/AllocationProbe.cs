@@ -5,8 +5,8 @@ using Glasshopper.Game.SceneSetup;
 namespace Glasshopper.Bench;
 
 /// <summary>
-/// <c>--allocs [level]</c>: plays a level's winning input twice and prints, for each frame of the second,
-/// fresh playthrough that allocated, the types allocated and their bytes as the runtime sampled them. Needs
+/// <c>--allocs [level]</c>: plays a level's winning input twice in one scene, reloading between, and prints,
+/// for each frame of the second play that allocated, the types allocated and their bytes as the runtime sampled them. Needs
 /// the runtime's allocation events from process start (see <see cref="AllocationTracer"/>); without them it
 /// prints only the frames and their byte counts.
 /// </summary>
@@ -15,17 +15,15 @@ internal static class AllocationProbe
     public static void Run(GameSceneBuilder builder, int level, IReadOnlyList<int> taps, TextWriter output)
     {
         using var tracer = new AllocationTracer();
-        using (var warm = new LevelPlaythrough(builder, level, taps))
-        {
-            warm.RunToEnd(60 * 120);
-        }
         using var run = new LevelPlaythrough(builder, level, []);
+        PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true);
+        PlaythroughBench.Reload(run.Scene);
         var feed = new TapFeed(taps);
         var windows = new List<(long From, long To, long Bytes)>();
         int wonAt = -1;
         for (int f = 1; f <= 60 * 120 && (wonAt < 0 || f <= wonAt + PlaythroughBench.AfterWin); f++)
         {
-            feed.BeforeFrame(run.Scene);
+            feed.BeforeFrame(run.Scene, f);
             long from = DateTime.UtcNow.Ticks;
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Scene.Step(LevelPlaythrough.Frame);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Glasshopper.Bench;
@@ -7,7 +8,11 @@ namespace Glasshopper.Bench;
 /// <summary>Replays a trace in a fresh bare world, timing each engine frame's worth of steps (0, 1 or 2 at 60 fps).</summary>
 internal static class BareReplay
 {
-    public static (FrameStats Stats, BareWorld World) Run(PhysicsTrace trace, World settings, JVector gravity, int frames)
+    /// <param name="keepStaticsStill">
+    /// Leaves out the moves of static bodies (spinning fruits whose collider turns with them): what the same
+    /// level costs when its static colliders stay where they were built.
+    /// </param>
+    public static (FrameStats Stats, BareWorld World) Run(PhysicsTrace trace, World settings, JVector gravity, int frames, bool keepStaticsStill = false)
     {
         var world = new BareWorld(settings, gravity, trace.Plans);
         var stats = new FrameStats(frames);
@@ -21,6 +26,10 @@ internal static class BareReplay
                 ReadOnlySpan<TraceEvent> events = trace.EventsOf(step);
                 for (int i = 0; i < events.Length; i++)
                 {
+                    if (keepStaticsStill && events[i].Kind == TraceEventKind.SetPose && world.Body(events[i].Body)!.MotionType == MotionType.Static)
+                    {
+                        continue;
+                    }
                     world.Apply(in events[i]);
                 }
                 world.Step(trace.Dt(step));

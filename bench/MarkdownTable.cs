@@ -11,7 +11,7 @@ internal sealed class MarkdownTable
     private static readonly string[] Header =
     [
         "measurement", "frames", "median ms", "p99 ms", "bytes/frame (frames allocating)", "quiet-frame bytes/frame (allocating of quiet)",
-        "Jitter2 step inside engine, median ms", "bare Jitter2, median ms", "engine ÷ bare (median; mean)", "goals",
+        "Jitter2 step inside engine, median ms", "bare Jitter2, median ms (statics still)", "engine ÷ bare: medians; means (statics still)", "goals",
     ];
 
     private readonly List<string[]> rows = new();
@@ -28,8 +28,8 @@ internal sealed class MarkdownTable
             $"{r.BytesPerFrame:F1} ({r.AllocatingFrames})",
             $"{quietBytes:F2} ({quietAllocating} of {quietFrames})",
             Ms(r.InsideMedian),
-            Ms(r.BareMedian),
-            $"{r.Ratio:F2}; {r.RatioOfMeans:F2}",
+            $"{Ms(r.BareMedian)} ({Ms(r.BareStillMedian)})",
+            $"{r.Ratio:F2}; {r.RatioOfMeans:F2} ({r.RatioToStill:F2})",
             string.Join(", ",
                 Goal("0 B quiet", quietBytes == 0),
                 Goal($"≤ {RatioGoal}×", r.Ratio <= RatioGoal),
@@ -92,8 +92,10 @@ internal sealed class MarkdownTable
         "- bare Jitter2: a plain Jitter2 2.13 world with the engine's world settings and copies of the level's bodies (same shapes, sizes, mass, "
         + "motion types, axis locks, drag as damping, sleep thresholds, trigger shapes filtered in the narrow phase), fed what the engine fed its world "
         + "before each step: bodies joining and leaving, kinematic velocities, static moves (spinning fruits), and a dynamic body's velocity or pose "
-        + "where the bare one differs (launches, teleports, drift). Surfaces give the same per-pair friction and bounce. Timed per engine frame.",
-        "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame (and the same for means), median over rounds.",
+        + "where the bare one differs (launches, teleports, drift). Surfaces give the same per-pair friction and bounce. Timed per engine frame. "
+        + "\"Statics still\": the same replay without the static bodies' moves, i.e. if spinning fruits did not turn their colliders.",
+        "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame (then means; then medians against statics still), "
+        + "median over rounds. The goal is checked against the first.",
         "- Stress: a generated level of fruits every 0.5 units and a balloon above every third, built by the real scene builder; a bot taps to play "
         + "and hops whenever the bottle rests; one warm-up playthrough, then fresh timed ones over the same 1,230 frames.",
         "- Reload: 3 untimed reloads, then 9 timed, each after 150 frames of play. Start → first frame: wall time from starting the process "

@@ -26,6 +26,7 @@ internal sealed class PhysicsTrace
     /// <summary>Events the game's own changes caused on dynamic bodies (launches, teleports, motion changes).</summary>
     public int DynamicEvents { get; set; }
 
+    /// <param name="frame">The playthrough's frame (from 1) that runs the step.</param>
     public void BeginStep(int frame, float dt)
     {
         stepFirstEvent.Add(events.Count);

@@ -10,10 +10,12 @@ using Jitter2.LinearMath;
 namespace Glasshopper.Bench;
 
 /// <summary>
-/// One level played from the main menu by a scripted player. The first playthrough warms the code up and
-/// records the physics trace (a lockstep bare world alongside); then each round plays a fresh, timed
-/// playthrough (the engine step only), a fresh one that times the engine's own Jitter2 steps, and replays
-/// the trace in a fresh bare world, timing each engine frame's worth of steps.
+/// One level played again and again from the main menu by a scripted player, in one scene that reloads
+/// (<c>LoadScene(0)</c>) between plays, the way a player retries or plays on. The first play warms the
+/// code up and records the physics trace (a lockstep bare world alongside). Each round then times a play
+/// (the engine step only), times Jitter2's own steps inside the engine in another play, and replays the
+/// trace in fresh bare worlds (as recorded, and with static colliders kept still), timing each engine frame's
+/// worth of steps.
 /// </summary>
 internal static class PlaythroughBench
 {
@@ -25,67 +27,58 @@ internal static class PlaythroughBench
     public static RunResult Run(string name, GameSceneBuilder builder, int level, Func<IPlayInput> input, int? fixedFrames, int rounds,
         Func<LevelPlaythrough, string> describe)
     {
-        PhysicsTrace trace;
-        World settings;
-        JVector gravity;
-        int frames;
-        int wonAt;
-        int bottleId;
-        Vector3 recordedEnd;
-        string outcome;
-        using (var run = new LevelPlaythrough(builder, level, []))
-        {
-            var recorder = new TraceRecorder(run.Scene, () => BottleScript.instance?.bottleCol);
-            (frames, wonAt) = Play(run, input(), fixedFrames ?? FrameLimit, stopAfterWin: fixedFrames is null);
-            recorder.Detach();
-            trace = recorder.Trace;
-            settings = run.Scene.Physics.JitterWorld;
-            gravity = run.Scene.Physics.Gravity;
-            bottleId = recorder.IdOf(LevelPlaythrough.Bottle.bottleRb.JitterBody);
-            recordedEnd = PositionOf(recorder.Bare, bottleId);
-            outcome = describe(run);
-        }
+        using var run = new LevelPlaythrough(builder, level, []);
+        Scene scene = run.Scene;
+
+        var recorder = new TraceRecorder(scene, () => BottleScript.instance?.bottleCol);
+        (int frames, int wonAt) = Play(run, input(), fixedFrames ?? FrameLimit, stopAfterWin: fixedFrames is null);
+        recorder.Detach();
         if (fixedFrames is null && wonAt < 0)
         {
             throw new InvalidOperationException($"{name}: the scripted input did not win within {FrameLimit} frames.");
         }
+        PhysicsTrace trace = recorder.Trace;
+        World settings = scene.Physics.JitterWorld;
+        JVector gravity = scene.Physics.Gravity;
+        int bottleId = recorder.IdOf(LevelPlaythrough.Bottle.bottleRb.JitterBody);
+        Vector3 recordedEnd = PositionOf(recorder.Bare, bottleId);
+        Vector3 bottleEnd = LevelPlaythrough.Bottle.Transform.Position;
+        string outcome = describe(run);
 
         var engine = new List<FrameStats>();
         var inside = new List<FrameStats>();
         var bare = new List<FrameStats>();
+        var bareStill = new List<FrameStats>();
         var eventful = new bool[frames];
         bool repeatable = true;
         for (int round = 0; round < rounds; round++)
         {
-            Settle();
+            Reload(scene);
             var stats = new FrameStats(frames);
-            using (var run = new LevelPlaythrough(builder, level, []))
+            EventFrames? events = round == 0 ? new EventFrames(frames) : null;
+            (_, int won) = Play(run, input(), frames, stopAfterWin: false, stats, events: events);
+            repeatable &= won == wonAt && LevelPlaythrough.Bottle.Transform.Position == bottleEnd;
+            if (events is not null)
             {
-                EventFrames? events = round == 0 ? new EventFrames(frames) : null;
-                (_, int won) = Play(run, input(), frames, stopAfterWin: false, stats, events: events);
-                repeatable &= won == wonAt;
-                if (events is not null)
+                for (int f = 0; f < frames; f++)
                 {
-                    for (int f = 0; f < frames; f++)
-                    {
-                        eventful[f] = events.RaisedIn(f + 1) || events.RaisedIn(f);
-                    }
+                    eventful[f] = events.RaisedIn(f + 1) || events.RaisedIn(f);
                 }
             }
             engine.Add(stats);
 
-            Settle();
-            using (var run = new LevelPlaythrough(builder, level, []))
-            {
-                var timer = new JitterStepTimer(run.Scene, frames);
-                Play(run, input(), frames, stopAfterWin: false, timer: timer);
-                inside.Add(timer.Detach());
-            }
+            Reload(scene);
+            var timer = new JitterStepTimer(scene, frames);
+            Play(run, input(), frames, stopAfterWin: false, timer: timer);
+            inside.Add(timer.Detach());
 
             Settle();
             (FrameStats replay, BareWorld world) = BareReplay.Run(trace, settings, gravity, frames);
             repeatable &= PositionOf(world, bottleId) == recordedEnd;
             bare.Add(replay);
+
+            Settle();
+            bareStill.Add(BareReplay.Run(trace, settings, gravity, frames, keepStaticsStill: true).Stats);
         }
         return new RunResult
         {
@@ -95,6 +88,7 @@ internal static class PlaythroughBench
             Engine = engine,
             Inside = inside,
             Bare = bare,
+            BareStill = bareStill,
             Eventful = eventful,
             Trace = trace,
             Repeatable = repeatable,
@@ -102,20 +96,35 @@ internal static class PlaythroughBench
         };
     }
 
-    /// <summary>Plays up to <paramref name="frames"/> frames; returns the frames played and the winning frame (or −1).</summary>
-    private static (int Frames, int WonAt) Play(LevelPlaythrough run, IPlayInput input, int frames, bool stopAfterWin,
+    /// <summary>
+    /// Asks for scene 0 again and steps the frame at whose end it is rebuilt; then collects garbage. The
+    /// fixed-step accumulator outlives a reload, so the next play's physics steps would fall on other frames
+    /// than the first play's (and a winning input may then lose); it is emptied here, as in a new scene, so
+    /// that every play repeats the first exactly.
+    /// </summary>
+    public static void Reload(Scene scene)
+    {
+        scene.LoadScene(0);
+        scene.Step(LevelPlaythrough.Frame);
+        scene.Time.Accumulator = 0f;
+        Settle();
+    }
+
+    /// <summary>
+    /// Plays up to <paramref name="frames"/> frames from now, counting them from 1; returns the frames played
+    /// and the frame in which the level was won (or −1).
+    /// </summary>
+    public static (int Frames, int WonAt) Play(LevelPlaythrough run, IPlayInput input, int frames, bool stopAfterWin,
         FrameStats? stats = null, JitterStepTimer? timer = null, EventFrames? events = null)
     {
         Scene scene = run.Scene;
-        if (events is not null)
-        {
-            scene.Events.Raised += events.Handler;
-        }
+        int first = (int)scene.Time.FrameCount;
+        events?.Attach(scene, first);
         int wonAt = -1;
         int played = 0;
         while (played < frames)
         {
-            input.BeforeFrame(scene);
+            input.BeforeFrame(scene, played + 1);
             int objects = scene.Objects.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -125,9 +134,9 @@ internal static class PlaythroughBench
             stats?.Add(ms, allocated);
             timer?.EndFrame();
             played++;
-            if (events is not null && scene.Objects.Count != objects)
+            if (scene.Objects.Count != objects)
             {
-                events.Mark(played);
+                events?.Mark(played);
             }
             if (wonAt < 0 && run.Won)
             {
@@ -138,10 +147,9 @@ internal static class PlaythroughBench
                 break;
             }
         }
+        events?.Detach(scene);
         return (played, wonAt);
     }
-
-    private static Vector3 PositionOf(BareWorld world, int id) => world.Body(id) is { } body ? (Vector3)body.Position : Vector3.Zero;
 
     /// <summary>Leaves no garbage of earlier work for a collection to find inside a timed run.</summary>
     public static void Settle()
@@ -150,4 +158,6 @@ internal static class PlaythroughBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
     }
+
+    private static Vector3 PositionOf(BareWorld world, int id) => world.Body(id) is { } body ? (Vector3)body.Position : Vector3.Zero;
 }

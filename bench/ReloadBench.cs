@@ -23,10 +23,10 @@ internal static class ReloadBench
         for (int i = 0; i < Warmups + reloads; i++)
         {
             // Into play and a little way on: tap to play, then a hop.
-            var feed = new TapFeed([(int)scene.Time.FrameCount + 30, (int)scene.Time.FrameCount + 60]);
+            var feed = new TapFeed([30, 60]);
             for (int f = 0; f < 150; f++)
             {
-                feed.BeforeFrame(scene);
+                feed.BeforeFrame(scene, f + 1);
                 scene.Step(LevelPlaythrough.Frame);
             }
             PlaythroughBench.Settle();

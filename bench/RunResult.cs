@@ -19,6 +19,9 @@ internal sealed class RunResult
 
     public required List<FrameStats> Bare { get; init; }
 
+    /// <summary>The bare replay without the static colliders' moves.</summary>
+    public required List<FrameStats> BareStill { get; init; }
+
     /// <summary>Per frame of the first timed round: a game event was raised or the object count changed in it or the frame before.</summary>
     public required bool[] Eventful { get; init; }
 
@@ -39,33 +42,23 @@ internal sealed class RunResult
 
     public double BareMedian => Mid(Bare, s => s.Median);
 
-    public double BareP99 => Mid(Bare, s => s.Percentile(99));
+    public double BareStillMedian => Mid(BareStill, s => s.Median);
 
     /// <summary>Engine median ÷ bare median, per round (the two run back to back), then the median over rounds.</summary>
-    public double Ratio
-    {
-        get
-        {
-            var r = new List<double>();
-            for (int i = 0; i < Engine.Count; i++)
-            {
-                r.Add(Engine[i].Median / Bare[i].Median);
-            }
-            return Median(r);
-        }
-    }
+    public double Ratio => RatioTo(Bare, s => s.Median);
 
-    public double RatioOfMeans
+    public double RatioOfMeans => RatioTo(Bare, s => s.Mean);
+
+    public double RatioToStill => RatioTo(BareStill, s => s.Median);
+
+    private double RatioTo(List<FrameStats> baseline, Func<FrameStats, double> pick)
     {
-        get
+        var r = new List<double>();
+        for (int i = 0; i < Engine.Count; i++)
         {
-            var r = new List<double>();
-            for (int i = 0; i < Engine.Count; i++)
-            {
-                r.Add(Engine[i].Mean / Bare[i].Mean);
-            }
-            return Median(r);
+            r.Add(pick(Engine[i]) / pick(baseline[i]));
         }
+        return Median(r);
     }
 
     public double BytesPerFrame => Engine[0].BytesPerFrame;

@@ -20,7 +20,7 @@ internal static class StressBench
             var bot = new StressBot();
             for (int i = 0; i < StressBot.TapToPlay + PlayFrames; i++)
             {
-                bot.BeforeFrame(once.Scene);
+                bot.BeforeFrame(once.Scene, i + 1);
                 once.Scene.Step(LevelPlaythrough.Frame);
             }
             return null;

@@ -16,9 +16,8 @@ internal sealed class StressBot : IPlayInput
 
     public int Hops { get; private set; }
 
-    public void BeforeFrame(Scene scene)
+    public void BeforeFrame(Scene scene, int frame)
     {
-        int frame = (int)scene.Time.FrameCount + 1;
         if (scene.Input.PrimaryHeld)
         {
             scene.Input.ReleasePrimary();

@@ -18,9 +18,8 @@ internal sealed class TapFeed : IPlayInput
         Array.Sort(taps);
     }
 
-    public void BeforeFrame(Scene scene)
+    public void BeforeFrame(Scene scene, int frame)
     {
-        long frame = scene.Time.FrameCount + 1;
         if (scene.Input.PrimaryHeld)
         {
             scene.Input.ReleasePrimary();

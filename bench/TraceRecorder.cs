@@ -33,6 +33,7 @@ internal sealed class TraceRecorder
     private readonly List<Mirror> live = new();
     private readonly List<JBody> joined = new();
     private readonly BareWorld bare;
+    private readonly long firstFrame;
     private long stamp;
     private int nextId;
 
@@ -40,6 +41,7 @@ internal sealed class TraceRecorder
     {
         this.scene = scene;
         this.player = player;
+        firstFrame = scene.Time.FrameCount;
         engine = scene.Physics.JitterWorld;
         bare = new BareWorld(engine, scene.Physics.Gravity, Trace.Plans);
         engine.PreStep += OnPreStep;
@@ -58,7 +60,7 @@ internal sealed class TraceRecorder
     private void OnPreStep(TimeStep step)
     {
         float dt = step.StepDt;
-        Trace.BeginStep((int)scene.Time.FrameCount, dt);
+        Trace.BeginStep((int)(scene.Time.FrameCount - firstFrame), dt);
         stamp++;
         joined.Clear();
         var set = engine.RigidBodies;
