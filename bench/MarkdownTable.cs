@@ -82,11 +82,12 @@ internal sealed class MarkdownTable
     public static string Legend(int rounds) => string.Join(Environment.NewLine,
         "Legend. Engine times are `Scene.Step` alone at a fixed 1/60 s frame (0.02 s physics steps of 4 substeps, so 0, 1 or 2 steps a frame), "
         + "Release build, one thread; input is written before the timer starts.",
-        $"- Levels: each level is played from the main menu with its committed winning taps to the win and {PlaythroughBench.AfterWin} frames on. "
-        + "A first playthrough warms up and records the physics trace; then, in each of "
-        + $"{rounds} rounds, a fresh playthrough is timed, another fresh one times Jitter2's own steps inside the engine, and the trace is replayed in a bare world. "
-        + "Times are medians over the rounds; p99 is the 99th percentile of frame times.",
-        "- bytes/frame: all bytes the timed fresh playthrough allocated (start-up, kills, finish included) ÷ its frames. Quiet frames are those in which, "
+        $"- Levels: each level is played from the main menu with its committed winning taps to the win and {PlaythroughBench.AfterWin} frames on, "
+        + "again and again in one scene that reloads (`LoadScene(0)`) between plays, as a player retries; the fixed-step accumulator is emptied "
+        + "after each reload so every play repeats the first exactly. The first play warms up and records the physics trace; then, in each of "
+        + $"{rounds} rounds, one play is timed, one times Jitter2's own steps inside the engine, and the trace is replayed in bare worlds. "
+        + "Times are medians over the rounds; p99 is the 99th percentile of frame times. Everything was played twice before, untimed (see below).",
+        "- bytes/frame: all bytes the first timed play allocated (level start, kills, finish included) ÷ its frames. Quiet frames are those in which, "
         + "and in the frame before which, no game event was raised and no scene object was made or destroyed: steady play between events.",
         "- Jitter2 step inside engine: Jitter2's `World.Step` as the engine calls it (pre-step to post-step callback), summed per frame.",
         "- bare Jitter2: a plain Jitter2 2.13 world with the engine's world settings and copies of the level's bodies (same shapes, sizes, mass, "
@@ -97,7 +98,7 @@ internal sealed class MarkdownTable
         "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame (then means; then medians against statics still), "
         + "median over rounds. The goal is checked against the first.",
         "- Stress: a generated level of fruits every 0.5 units and a balloon above every third, built by the real scene builder; a bot taps to play "
-        + "and hops whenever the bottle rests; one warm-up playthrough, then fresh timed ones over the same 1,230 frames.",
+        + "and hops whenever the bottle rests, for the same 1,230 frames each play, measured like the levels.",
         "- Reload: 3 untimed reloads, then 9 timed, each after 150 frames of play. Start → first frame: wall time from starting the process "
         + "(`--frames 1 --screenshot FILE --data-dir FRESH`) until the screenshot file exists (first frame drawn, drawn again and saved); "
         + "\"to exit\" until the process has ended. One untimed start first; Xvfb (own server, its start not counted) or DISPLAY.");

@@ -63,22 +63,19 @@ TimeSpan warm = Warmup.Run(() =>
     StressBench.Run(rounds: 1, measure: false);
 }, passes: 2);
 notes.Add($"warm-up: every level and the stress scene played twice first, waiting each time for the JIT to settle ({warm.TotalSeconds:F1} s)");
-var results = new List<RunResult>();
 for (int i = 0; i < levels.Levels.Count; i++)
 {
     LevelData data = levels.Levels[i];
     string name = Path.GetFileNameWithoutExtension(data.File);
     RunResult r = PlaythroughBench.Run(name, levels, i, () => new TapFeed(TapsOf(data)), fixedFrames: null, rounds, _ => "won");
-    results.Add(r);
     table.AddPlaythrough($"level {name} (won at frame {r.WonAt})", r);
-    notes.Add($"{name}: the bare bottle took the engine's velocity or pose in {r.Trace.Corrections} of {r.Trace.ActiveDynamicSteps} awake steps"
-        + $"{(r.Repeatable ? "" : "; WARNING: a timed playthrough or replay did not repeat the recorded one")}");
+    notes.Add(Describe(r));
 }
 
 // 2. Hundreds of enemies in one long level, through the real scene builder.
 RunResult stress = StressBench.Run(Math.Max(1, (rounds + 1) / 2))!;
 table.AddPlaythrough(stress.Name, stress);
-notes.Add($"stress: {stress.Outcome}");
+notes.Add($"{Describe(stress)}; {stress.Outcome}");
 
 // The engine core alone: behaviours with routines and tweens, no physics.
 Scene core = CoreStressScene.Build(500);
@@ -147,6 +144,15 @@ int OptionValue(string option, int fallback)
 
 int[] TapsOf(LevelData level)
     => TapReplay.Parse(File.ReadAllText(Path.Combine(replaysFolder, Path.GetFileNameWithoutExtension(level.File) + ".taps")));
+
+static string Describe(RunResult r)
+{
+    string quiet = r.QuietAllocations.Count == 0
+        ? "no quiet frame allocated"
+        : "quiet frames that allocated: " + string.Join(", ", r.QuietAllocations.Select(q => $"{q.Frame} ({q.Bytes} B)"));
+    return $"{r.Name}: {quiet}; the bare bottle took the engine's velocity or pose in {r.Trace.Corrections} of {r.Trace.ActiveDynamicSteps} awake steps"
+        + (r.Repeatable ? "" : "; WARNING: a timed play or a replay did not repeat the recorded one");
+}
 
 static int LargestLevel(GameSceneBuilder builder)
 {

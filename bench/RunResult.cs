@@ -87,6 +87,24 @@ internal sealed class RunResult
         }
     }
 
+    /// <summary>The quiet frames (from 1) that allocated, with their bytes.</summary>
+    public List<(int Frame, long Bytes)> QuietAllocations
+    {
+        get
+        {
+            var list = new List<(int, long)>();
+            FrameStats s = Engine[0];
+            for (int f = 0; f < s.Frames; f++)
+            {
+                if (!Eventful[f] && s.BytesOf(f) > 0)
+                {
+                    list.Add((f + 1, s.BytesOf(f)));
+                }
+            }
+            return list;
+        }
+    }
+
     private static double Mid(List<FrameStats> rounds, Func<FrameStats, double> pick)
     {
         var values = new List<double>(rounds.Count);
