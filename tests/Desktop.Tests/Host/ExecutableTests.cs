@@ -47,6 +47,16 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(30, doc.RootElement.GetProperty("frame").GetInt64());
     }
 
+    [Fact]
+    public void Without_a_display_the_window_refuses_in_one_line_with_exit_code_1()
+    {
+        HostProcess.Result result = HostProcess.Run(Timeout, ["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "5", "--data-dir", temp.File("data"));
+
+        Assert.Equal(1, result.ExitCode);
+        string line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--frames|x", "--frames")]
     [InlineData("--warp", "--warp")]
