@@ -53,9 +53,16 @@ internal sealed class GameRunner
 
         var script = new ScriptedInput(options.Script);
         long frames = options.Frames ?? long.MaxValue;
+        // A scripted run is a replay: it steps the fixed frame time in a window too, so it plays out exactly
+        // as it does headless and in the tests.
+        bool replay = options.Script.Actions.Count > 0;
         while (scene.Time.FrameCount < frames && host.IsOpen)
         {
             float frameTime = host.BeginFrame(scene.Input);
+            if (replay)
+            {
+                frameTime = options.FixedFrameTime;
+            }
             script.Apply(scene.Time.FrameCount + 1, scene.Input);
             bool quit = scene.Input.GetKeyDown(Key.Escape);
             scene.Step(frameTime);

@@ -7,8 +7,10 @@ namespace Glasshopper.Platform.Physics;
 /// <summary>
 /// A collision shape on a scene object. It belongs to the nearest rigid body on its object or an ancestor;
 /// without one it is static. Its size follows the object's world scale, read when the collider joins the
-/// world or one of its settings changes (and when its body's object is scaled). A trigger reports overlaps
-/// to behaviours and pushes nothing.
+/// world or one of its settings changes (and when its body's object is scaled). A collider on a child object
+/// keeps the place in its body it had then: moving the child alone later does not move the shape (give a
+/// moving part a rigid body of its own, as ragdoll bones have). A trigger reports overlaps to behaviours and
+/// pushes nothing.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -23,6 +25,8 @@ public abstract class Collider : Component
     [NotCopied] internal bool PendingJoin;
     [NotCopied] internal RigidBody? Owner;
     [NotCopied] internal ColliderShape? Shape;
+    /// <summary>A setting changed since the shape was built: the body must build it anew.</summary>
+    [NotCopied] internal bool ShapeDirty;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal Vector3 SeenScale;
@@ -67,15 +71,11 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The surface settings; null reads as <see cref="PhysicsMaterial.Default"/>.</summary>
+    /// <summary>The surface settings; null reads as <see cref="PhysicsMaterial.Default"/>. Read when a contact begins.</summary>
     public PhysicsMaterial? Material
     {
         get => material;
-        set
-        {
-            material = value;
-            World?.MaterialChanged(this);
-        }
+        set => material = value;
     }
 
     internal PhysicsMaterial MaterialOrDefault => material ?? PhysicsMaterial.Default;
@@ -129,6 +129,7 @@ public abstract class Collider : Component
         PendingJoin = false;
         Owner = null;
         Shape = null;
+        ShapeDirty = false;
         StaticBody = null;
     }
 

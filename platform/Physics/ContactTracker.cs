@@ -10,20 +10,32 @@ namespace Glasshopper.Platform.Physics;
 
 /// <summary>
 /// Turns Jitter2's per-shape-pair collide events and the trigger filter's reports into begin and end events
-/// per pair of parties, queued in the order they arise and delivered after the step. Jitter2 is silent when a
-/// shape or body is removed or a pair stops being tested; the world tells this tracker, which ends what no
-/// longer holds. Main thread only; everything is pooled, so steady play allocates nothing.
+/// per pair of parties, queued in the order they arise and delivered after the step. What one Jitter2 step
+/// finds it finds in hash order, which differs from process to process; those finds are held and taken in
+/// shape-id order (collider creation order) when the step is over, so replays deliver the same events in the
+/// same order. Jitter2 is silent when a shape or body is removed or a pair stops being tested; the world tells
+/// this tracker, which ends what no longer holds. Main thread only; everything is pooled, so steady play
+/// allocates nothing.
 /// </summary>
 internal sealed class ContactTracker
 {
+    /// <summary>Room made up front, so that play does not grow the collections a few bytes at a time.</summary>
+    private const int InitialPairs = 256;
+
     private readonly World world;
     private readonly Func<ColliderShape, ColliderShape, bool> collide;
-    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new();
-    private readonly List<ShapePair> pairList = new();
-    private readonly Dictionary<PartyKey, PartyLink> links = new();
-    private readonly Stack<ShapePair> pairPool = new();
-    private readonly Stack<PartyLink> linkPool = new();
-    private readonly List<PhysicsEvent> queue = new();
+    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new(InitialPairs);
+    private readonly List<ShapePair> pairList = new(InitialPairs);
+    private readonly Dictionary<PartyKey, PartyLink> links = new(InitialPairs);
+    private readonly Stack<ShapePair> pairPool = new(InitialPairs);
+    private readonly Stack<PartyLink> linkPool = new(InitialPairs);
+    private readonly List<PhysicsEvent> queue = new(InitialPairs);
+    private readonly List<PendingBegin> foundTriggers = new(InitialPairs / 4);
+    private readonly List<PendingBegin> foundContacts = new(InitialPairs / 4);
+    private readonly List<ShapePairKey> lostContacts = new(InitialPairs / 4);
+    private readonly Comparison<PendingBegin> byShapes = PendingBegin.Compare;
+    private readonly Comparison<ShapePairKey> byKey = ShapePairKey.Compare;
+    private bool inJitterStep;
     private readonly Contact contact = new();
     private long stamp;
 
@@ -31,6 +43,11 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.collide = collide;
+        for (int i = 0; i < InitialPairs / 4; i++)
+        {
+            pairPool.Push(new ShapePair());
+            linkPool.Push(new PartyLink());
+        }
     }
 
     /// <summary>Shape pairs currently touching or overlapping; for tests and diagnostics.</summary>
@@ -38,7 +55,44 @@ internal sealed class ContactTracker
 
     public int PendingEventCount => queue.Count;
 
-    public void BeginStep() => stamp++;
+    /// <summary>Jitter2's step is about to run: what it finds is held until <see cref="EndJitterStep"/>.</summary>
+    public void BeginStep()
+    {
+        stamp++;
+        inJitterStep = true;
+    }
+
+    /// <summary>Takes what the Jitter2 step found, in the order Jitter2 raises it: triggers, new contacts, lost contacts.</summary>
+    public void EndJitterStep()
+    {
+        inJitterStep = false;
+        foundTriggers.Sort(byShapes);
+        for (int i = 0; i < foundTriggers.Count; i++)
+        {
+            PendingBegin p = foundTriggers[i];
+            TriggerSeen(p.A, p.B);
+        }
+        foundTriggers.Clear();
+        foundContacts.Sort(byShapes);
+        for (int i = 0; i < foundContacts.Count; i++)
+        {
+            PendingBegin p = foundContacts[i];
+            if (!pairs.ContainsKey(p.Key) && p.A.Collider.InWorld && p.B.Collider.InWorld)
+            {
+                AddPair(p.A, p.B, trigger: false, ref p.Event);
+            }
+        }
+        foundContacts.Clear();
+        lostContacts.Sort(byKey);
+        for (int i = 0; i < lostContacts.Count; i++)
+        {
+            if (pairs.TryGetValue(lostContacts[i], out ShapePair? pair) && !pair.Trigger)
+            {
+                RemovePair(pair);
+            }
+        }
+        lostContacts.Clear();
+    }
 
     /// <summary>Jitter2 created an arbiter (inside the step, before solving): record it and fix its material.</summary>
     public void ContactBegan(Arbiter arbiter)
@@ -70,16 +124,13 @@ internal sealed class ContactTracker
         }
         e.Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
         e.RelativeVelocity = (Vector3)arbiter.Body1.Velocity - (Vector3)arbiter.Body2.Velocity;
-        AddPair(a, b, trigger: false, ref e);
+        foundContacts.Add(new PendingBegin { A = a, B = b, Event = e });
     }
 
     public void ContactEnded(Arbiter arbiter)
     {
         ref ContactData cd = ref arbiter.Handle.Data;
-        if (pairs.TryGetValue(ShapePairKey.Of(cd.Key.Key1, cd.Key.Key2), out ShapePair? pair) && !pair.Trigger)
-        {
-            RemovePair(pair);
-        }
+        lostContacts.Add(ShapePairKey.Of(cd.Key.Key1, cd.Key.Key2));
     }
 
     /// <summary>A trigger overlap was seen in this step (by the narrow-phase filter or the kinematic pass).</summary>
@@ -93,6 +144,11 @@ internal sealed class ContactTracker
         if (b.ShapeId < a.ShapeId)
         {
             (a, b) = (b, a);
+        }
+        if (inJitterStep)
+        {
+            foundTriggers.Add(new PendingBegin { A = a, B = b });
+            return;
         }
         var e = new PhysicsEvent { Kind = PhysicsEventKind.TriggerBegin };
         AddPair(a, b, trigger: true, ref e).Stamp = stamp;

@@ -50,6 +50,8 @@ public sealed class PhysicsWorld
             SubstepCount = DefaultSubstepCount,
             // Gravity is applied per body by this layer (see Step), never by Jitter2 itself.
             Gravity = JVector.Zero,
+            // The regular solver's results vary from one process to the next; replays need them repeatable.
+            SolveMode = SolveMode.Deterministic,
         };
         tracker = new ContactTracker(world, layers.Collide);
         var filter = new CollisionFilter(layers, tracker);
@@ -141,6 +143,8 @@ public sealed class PhysicsWorld
     }
 
     // ---- Queries ---------------------------------------------------------------------------------------
+    // Queries see bodies where the last physics step left them (a transform written since counts from the
+    // next step) and colliders that joined since, at their current pose.
 
     /// <summary>
     /// The nearest collider that the ray from <paramref name="origin"/> along <paramref name="direction"/> enters
@@ -238,6 +242,7 @@ public sealed class PhysicsWorld
         }
 
         world.Step(dt, multiThread: false);
+        tracker.EndJitterStep();
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -311,7 +316,7 @@ public sealed class PhysicsWorld
             Vector3 scale = t.LossyScale;
             if (scale != rb.SeenScale)
             {
-                RebuildBody(rb);
+                RebuildBody(rb, resized: true);
             }
         }
         if (rb.IsKinematic)
@@ -441,7 +446,8 @@ public sealed class PhysicsWorld
         {
             RigidBody rb = bodies[i];
             JBody jb = rb.Body!;
-            if (!rb.IsKinematic || !jb.IsActive)
+            // A kinematic body that did not move this step cannot have come into a trigger.
+            if (!rb.IsKinematic || !rb.FollowedThisStep)
             {
                 continue;
             }
@@ -524,13 +530,9 @@ public sealed class PhysicsWorld
         }
         else if (c.Owner is not null)
         {
+            c.ShapeDirty = true;
             RebuildBody(c.Owner);
         }
-    }
-
-    /// <summary>Materials are read when a contact begins; nothing to redo.</summary>
-    internal void MaterialChanged(Collider c)
-    {
     }
 
     internal void FlushJoins()
@@ -804,23 +806,33 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Rebuilds every shape of the body from its colliders and transforms, with the body placed at their
-    /// common centre of mass (triggers weigh nothing). Contacts of the old shapes end; touching shapes begin
-    /// again at the next step.
+    /// Brings the body's shapes in line with its colliders, with the body placed at their common centre of mass
+    /// (triggers weigh nothing). Shapes of unchanged colliders stay, so their contacts go on; the contacts of
+    /// replaced shapes end, and begin again at the next step if they still touch.
     /// </summary>
-    private void RebuildBody(RigidBody rb)
+    private void RebuildBody(RigidBody rb, bool resized = false)
     {
         JBody jb = rb.Body!;
         scratchShapes.Clear();
-        var old = jb.Shapes;
-        for (int i = 0; i < old.Count; i++)
+        var current = jb.Shapes;
+        for (int i = 0; i < current.Count; i++)
         {
-            scratchShapes.Add(old[i]);
+            var shape = (ColliderShape)current[i];
+            Collider c = shape.Collider;
+            if (resized || c.ShapeDirty || c.Shape != shape || c.Owner != rb)
+            {
+                scratchShapes.Add(shape);
+            }
         }
         for (int i = 0; i < scratchShapes.Count; i++)
         {
-            tracker.RemoveShape((ColliderShape)scratchShapes[i]);
-            jb.RemoveShape(scratchShapes[i], MassInertiaUpdateMode.Preserve);
+            var shape = (ColliderShape)scratchShapes[i];
+            tracker.RemoveShape(shape);
+            jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.Collider.Shape == shape)
+            {
+                shape.Collider.Shape = null;
+            }
         }
         scratchShapes.Clear();
 
@@ -832,7 +844,16 @@ public sealed class PhysicsWorld
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             Collider c = rb.Colliders[i];
-            scratchShapes.Add(CreatePrimitive(c, out float volume));
+            float volume;
+            if (c.Shape is null)
+            {
+                scratchShapes.Add(CreatePrimitive(c, out volume));
+            }
+            else
+            {
+                scratchShapes.Add(c.Shape.OriginalShape);
+                c.Shape.OriginalShape.CalculateMassInertia(out _, out _, out volume);
+            }
             if (!c.IsTrigger)
             {
                 weighted += FrameOffset(c, position, rotation) * volume;
@@ -840,16 +861,36 @@ public sealed class PhysicsWorld
             }
         }
         Vector3 com = total > 0f ? weighted / total : Vector3.Zero;
+        bool centreMoved = com != rb.CenterOfMass;
         rb.CenterOfMass = com;
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             Collider c = rb.Colliders[i];
-            c.Shape = Place(c, scratchShapes[i], FrameOffset(c, position, rotation) - com, rotation);
-            jb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            Vector3 offset = FrameOffset(c, position, rotation) - com;
+            if (c.Shape is null)
+            {
+                c.Shape = Place(c, scratchShapes[i], offset, rotation);
+                jb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else if (centreMoved)
+            {
+                c.Shape.Translation = offset;
+                world.DynamicTree.Update(c.Shape);
+            }
+            c.ShapeDirty = false;
         }
         scratchShapes.Clear();
-        jb.Orientation = rotation;
-        jb.Position = position + Vector3.Transform(com, rotation);
+        if (centreMoved)
+        {
+            // Kept contact points were measured from the old centre; let detection find them afresh.
+            jb.ClearContactCache();
+        }
+        Vector3 centre = position + Vector3.Transform(com, rotation);
+        if (PoseDiffers(jb, centre, rotation))
+        {
+            jb.Orientation = rotation;
+            jb.Position = centre;
+        }
         ApplyMass(rb);
         rb.SeenVersion = t.Version;
         rb.SeenScale = t.LossyScale;

@@ -4,4 +4,6 @@ namespace Glasshopper.Platform.Physics;
 internal readonly record struct ShapePairKey(ulong Low, ulong High)
 {
     public static ShapePairKey Of(ulong a, ulong b) => a < b ? new ShapePairKey(a, b) : new ShapePairKey(b, a);
+
+    public static int Compare(ShapePairKey x, ShapePairKey y) => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
 }

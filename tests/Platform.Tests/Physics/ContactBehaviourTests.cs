@@ -61,6 +61,7 @@ public class ContactBehaviourTests
     [InlineData("teleport")]
     [InlineData("launch")]
     [InlineData("disable collider")]
+    [InlineData("become kinematic")]
     public void Leaving_the_ground_gives_one_end_on_each_side(string how)
     {
         Dropped d = DropBox();
@@ -68,6 +69,8 @@ public class ContactBehaviourTests
         {
             case "teleport": d.Box.Transform.Position = new Vector3(0f, 3f, 0f); break;
             case "launch": d.Box.Velocity = new Vector3(0f, 6f, 0f); break;
+            // Kinematic against static never touches, though the box stays where it is.
+            case "become kinematic": d.Box.IsKinematic = true; break;
             default: d.Box.GetComponent<BoxCollider>()!.Enabled = false; break;
         }
         d.H.Step(30);
@@ -150,6 +153,13 @@ public class ContactBehaviourTests
         Assert.Equal(1, legLogs.Sum(l => l.Count("begin")));
         Assert.Equal(1, legLogs.Single(l => l.SceneObject == begin.This!.SceneObject).Count("begin"));
 
+        // One leg leaving (its collider switched off) does not end the bench's contact: the other still stands.
+        legLogs[0].GetComponent<BoxCollider>()!.Enabled = false;
+        h.Step(30);
+        Assert.Equal(0, bodyLog.Count("end"));
+        Assert.Equal(1, bodyLog.Count("begin"));
+        Assert.Single(body.AttachedColliders);
+
         body.Transform.Position = new Vector3(0f, 4f, 0f);
         h.Step(5);
         Assert.Equal(1, bodyLog.Count("end"));
@@ -171,6 +181,25 @@ public class ContactBehaviourTests
         });
         h.Step(120);
         Assert.Equal(new[] { "low", "middle", "high" }, order);
+    }
+
+    [Fact]
+    public void Contacts_that_arise_in_the_same_step_come_in_the_order_their_colliders_were_made()
+    {
+        // Jitter2 finds pairs in hash order, which changes from one process to the next; replays need one order.
+        var order = new List<string>();
+        var names = new[] { "f", "c", "a", "e", "b", "d" };
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            for (int i = 0; i < names.Length; i++)
+            {
+                RigidBody b = PhysicsScene.Box(s, new Vector3(((i * 7) % names.Length) * 2f - 5f, 1f, 0f), name: names[i]);
+                b.SceneObject.AddComponent<OrderLog>().Order = order;
+            }
+        });
+        h.Step(60);
+        Assert.Equal(names, order);
     }
 
     private sealed class OrderLog : Behaviour
@@ -212,5 +241,22 @@ public class ContactBehaviourTests
         public Action<Contact> Keep = null!;
 
         protected internal override void OnContactBegin(Contact contact) => Keep(contact);
+    }
+
+    [Fact]
+    public void Rewriting_a_resting_body_s_transform_every_frame_neither_ends_nor_restarts_its_contact()
+    {
+        Dropped d = DropBox();
+        Transform t = d.Box.Transform;
+        for (int i = 0; i < 120; i++)
+        {
+            // What a play-area clamp does each frame: the same position, Euler angles squared up.
+            t.Position = new Vector3(t.Position.X, t.Position.Y, 0f);
+            t.EulerAngles = new Vector3(0f, 0f, t.EulerAngles.Z + (i % 2 == 0 ? 0.05f : -0.05f));
+            d.H.Step();
+        }
+        Assert.Equal(new[] { "begin" }, d.BoxLog.Entries.Select(e => e.Kind));
+        Assert.Equal(new[] { "begin" }, d.GroundLog.Entries.Select(e => e.Kind));
+        Assert.InRange(d.Box.Position.Y, 0.47f, 0.5f);
     }
 }

@@ -137,4 +137,23 @@ public class KinematicBehaviourTests
         probe!.RunSteps(h, 10);
         Assert.Equal(-9.81f * 0.2f, body.Velocity.Y, 1e-3f);
     }
+
+    [Fact]
+    public void A_kinematic_body_left_asleep_still_arrives_in_the_step_after_its_transform_moves()
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.Box(s, Vector3.Zero, name: "door");
+            body.IsKinematic = true;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        probe!.RunSteps(h, 150);
+        Assert.True(body!.IsSleeping);
+        body.Transform.Position = new Vector3(0f, 2f, 0f);
+        probe.RunSteps(h, 1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 2f, 0f), body.Position) < 1e-4f, $"at {body.Position}");
+        Assert.False(body.IsSleeping);
+    }
 }

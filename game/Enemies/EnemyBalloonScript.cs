@@ -1,0 +1,77 @@
+using System.Numerics;
+using Glasshopper.Game.Bottle;
+using Glasshopper.Game.Flow;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+using Tovrin;
+
+namespace Glasshopper.Game.Enemies;
+
+/// <summary>A balloon that turns slowly, drifts along its direction once the bottle comes near, and pops when hit.</summary>
+public sealed class EnemyBalloonScript : Behaviour, IEnemy
+{
+    public Collider col = null!;
+    public MeshRenderer mr = null!;
+    public ParticleEffect popEffect = null!;
+    public ParticleEffect popAirEffect = null!;
+    public bool isDie;
+    public float speed;
+    public float followDist = 2.5f;
+    public Vector3 moveDir = new(-1f, 0f, 0f);
+
+    public SceneObject Enemy => SceneObject;
+
+    protected override void OnStart()
+    {
+        GameManager.Instance.enemies.Add(this);
+        Transform.SetEulerY(Transform.Position.X * 10f);
+    }
+
+    protected override void OnUpdate()
+    {
+        GameManager gm = GameManager.Instance;
+        if (!gm.isStart || gm.isFinished || isDie)
+        {
+            return;
+        }
+        float dt = Scene.Time.Delta;
+        Transform.EulerAngles += new Vector3(0f, 50f, 0f) * dt;
+        if (BottleScript.instance.Transform.Position.X >= Transform.Position.X - followDist)
+        {
+            Transform.Position += moveDir * dt * speed;
+            Transform.LookAlong(moveDir, Vector3.UnitY);
+        }
+    }
+
+    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, contact.OtherObject, contact.Collider);
+
+    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, other);
+
+    public void AnimDie()
+    {
+        isDie = true;
+        GameManager.Instance.AddEnemyKillCount(this);
+        BottleScript.instance.SquiceEnemy();
+        Scene.Destroy(SceneObject);
+        ParticleEffect pop = Scene.Copy(popEffect, Transform.Position, Transform.Rotation);
+        pop.StartColor = mr.Material?.Color ?? pop.StartColor;
+        Scene.Copy(popAirEffect, col.Bounds.Center.AddY(0.15f), popAirEffect.Transform.Rotation);
+    }
+
+    public void AnimWalk()
+    {
+    }
+
+    public void AnimIdle()
+    {
+    }
+
+    public void AnimWin()
+    {
+    }
+
+    public void AnimLose()
+    {
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Glasshopper.Game.Bottle;
+using Glasshopper.Game.Flow;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+using Tovrin;
+
+namespace Glasshopper.Game.Enemies;
+
+/// <summary>A fruit that turns in place and bursts in its inner colour when hit.</summary>
+public sealed class EnemyFruitScript : Behaviour, IEnemy
+{
+    public Collider col = null!;
+    public bool isDie;
+    public Color innerColor;
+
+    public SceneObject Enemy => SceneObject;
+
+    protected override void OnStart()
+    {
+        GameManager.Instance.enemies.Add(this);
+        Transform.SetEulerY(Transform.Position.X * 10f);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The fruit turns whatever the game is doing, menus included.
+        if (!isDie)
+        {
+            Transform.EulerAngles += new Vector3(0f, 50f, 0f) * Scene.Time.Delta;
+        }
+    }
+
+    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, contact.OtherObject, contact.Collider);
+
+    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, other);
+
+    public void AnimDie()
+    {
+        isDie = true;
+        GameManager.Instance.AddEnemyKillCount(this);
+        StartRoutine(Transform.IMoveLocal(Transform.Position.SetY(0.01f), 0.1f));
+        StartRoutine(Transform.IScale(Transform.LocalScale.SetY(0.01f), 0.1f));
+        col.Enabled = false;
+        Scene.Destroy(SceneObject, 0.3f);
+        ParticleEffect template = GameManager.Instance.enemySquiceEffect!;
+        for (int i = 0; i < 3; i++)
+        {
+            ParticleEffect burst = Scene.Copy(template, Transform.Position.AddY(0.01f), template.Transform.Rotation);
+            burst.StartColor = innerColor;
+        }
+        BottleScript.instance.SquiceEnemy();
+    }
+
+    public void AnimWalk()
+    {
+    }
+
+    public void AnimIdle()
+    {
+    }
+
+    public void AnimWin()
+    {
+    }
+
+    public void AnimLose()
+    {
+    }
+}

@@ -1,0 +1,37 @@
+using Glasshopper.Game.Flow;
+using Glasshopper.Platform.Input;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Game.Input;
+
+/// <summary>
+/// Keyboard shortcuts for the menus: Enter presses the open menu's main button, H goes home from the game-over
+/// menu. They obey the same gates as a tap on the button: the menu is open, interactable and the canvas listens.
+/// </summary>
+public sealed class MenuKeys : Behaviour
+{
+    protected override void OnUpdate()
+    {
+        GameManager gm = GameManager.Instance;
+        if (gm.canvasRaycaster is null || !gm.canvasRaycaster.Enabled || gm.prevMenu is null || !gm.prevMenu.Interactable)
+        {
+            return;
+        }
+        InputState input = Scene.Input;
+        if (gm.prevMenu == gm.cgMain && input.GetKeyDown(Key.Enter))
+        {
+            gm.OnTapToPlay();
+        }
+        else if (gm.prevMenu == gm.cgGameover)
+        {
+            if (input.GetKeyDown(Key.Enter))
+            {
+                gm.OnReset(false);
+            }
+            else if (input.GetKeyDown(Key.H))
+            {
+                gm.OnReset(true);
+            }
+        }
+    }
+}

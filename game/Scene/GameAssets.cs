@@ -1,0 +1,45 @@
+using System.Numerics;
+using Glasshopper.Platform.Rendering;
+
+namespace Glasshopper.Game.SceneSetup;
+
+/// <summary>
+/// Meshes the scene builder shares between levels and between reloads: the host uploads each mesh once, so
+/// building them again at every reload would only waste GPU memory.
+/// </summary>
+public sealed class GameAssets
+{
+    /// <summary>Height of the bottle from its base to its lip, in world units.</summary>
+    public const float BottleHeight = 0.64f;
+
+    public const float BottleRadius = 0.14f;
+
+    public Mesh Bottle { get; } = Meshes.Lathe(BottleProfile(), 28);
+
+    public Mesh Cube { get; } = Meshes.Box(Vector3.One);
+
+    public Mesh Ball { get; } = Meshes.Sphere(0.5f, 24, 16);
+
+    public Mesh Cylinder { get; } = Meshes.Cylinder(0.5f, 1f, 20);
+
+    public Mesh Cone { get; } = Meshes.Cone(0.5f, 1f, 20);
+
+    public Mesh Shard { get; } = Meshes.Cone(0.5f, 1f, 3);
+
+    /// <summary>(radius, height) pairs from the base up: a plump body, a rounded shoulder and a long neck with a lip.</summary>
+    private static Vector2[] BottleProfile() =>
+    [
+        new(0f, 0f),
+        new(0.12f, 0f),
+        new(0.14f, 0.02f),
+        new(0.14f, 0.34f),
+        new(0.13f, 0.39f),
+        new(0.10f, 0.44f),
+        new(0.06f, 0.48f),
+        new(0.045f, 0.52f),
+        new(0.045f, 0.6f),
+        new(0.055f, 0.61f),
+        new(0.055f, 0.64f),
+        new(0f, 0.64f),
+    ];
+}

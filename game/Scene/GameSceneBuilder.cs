@@ -1,0 +1,142 @@
+using System.Numerics;
+using Glasshopper.Game.Flow;
+using Glasshopper.Game.Input;
+using Glasshopper.Platform.CameraRig;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Game.SceneSetup;
+
+/// <summary>
+/// Builds scene 0 from the level files: the game manager, the camera rig, the bottle's shadow, the menus, the
+/// inactive templates (bottles and effects) and one environment per level. Built again at every reload.
+/// </summary>
+public sealed class GameSceneBuilder : ISceneBuilder
+{
+    private readonly IReadOnlyList<LevelData> levels;
+    private readonly GameAssets assets = new();
+
+    /// <summary>Checks up front that every level can be built, so a bad level stops the game before it starts.</summary>
+    public GameSceneBuilder(IReadOnlyList<LevelData> levels)
+    {
+        if (levels.Count == 0)
+        {
+            throw new ArgumentException("The game needs at least one level.", nameof(levels));
+        }
+        foreach (LevelData level in levels)
+        {
+            for (int i = 0; i < level.Enemies.Count; i++)
+            {
+                EnemyKind kind = level.Enemies[i].Kind;
+                if (kind is not (EnemyKind.Balloon or EnemyKind.Fruit))
+                {
+                    throw new LevelFileException(level.File, $"$.enemies[{i}].kind", $"{kind.ToString().ToLowerInvariant()} enemies are not in the game yet (use balloon or fruit)");
+                }
+            }
+        }
+        this.levels = levels;
+    }
+
+    /// <summary>Reads the levels of <paramref name="folder"/> (content/levels) and makes a builder for them.</summary>
+    public static GameSceneBuilder FromFolder(string folder) => new(LevelFileReader.ReadFolder(folder));
+
+    public IReadOnlyList<LevelData> Levels => levels;
+
+    public void Build(Scene scene)
+    {
+        ConfigurePhysics(scene.Physics);
+
+        SceneObject managerObject = scene.CreateObject("GameManager");
+        GameManager gm = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<MenuKeys>();
+
+        (Camera camera, CameraBrain brain, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
+        gm.gameCam = camera;
+        gm.gameCamBrain = brain;
+        gm.followCam = follow;
+        gm.followTargetGroup = group;
+        gm.shadowFollow = Shadow(scene);
+
+        MenuRefs menus = MenuBuilder.Build(scene, () => gm);
+        gm.canvasRaycaster = menus.Raycaster;
+        gm.cgMain = menus.Main;
+        gm.cgGameplay = menus.Gameplay;
+        gm.cgGameover = menus.Gameover;
+        gm.win = menus.Win;
+        gm.lose = menus.Lose;
+        gm.txt_money = menus.Money;
+        gm.txt_rewardMoney = menus.RewardMoney;
+        gm.txt_level = menus.LevelTitle;
+        gm.txt_EnemyKillCnt = menus.KillCounter;
+        gm.img_FeverBar = menus.FeverBar;
+
+        SceneObject templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        EffectTemplates effects = EffectBuilder.BuildTemplates(scene, templates.Transform);
+        gm.enemySquiceEffect = effects.Squash;
+        gm.matDead = new Material("Dead", new Color(0.5f, 0.5f, 0.55f));
+
+        var built = new Level[levels.Count];
+        for (int i = 0; i < levels.Count; i++)
+        {
+            built[i] = LevelBuilder.Build(scene, levels[i], i, assets, effects, templates.Transform);
+        }
+        gm.levels = built;
+    }
+
+    private static void ConfigurePhysics(PhysicsWorld physics)
+    {
+        foreach (Layer layer in Enum.GetValues<Layer>())
+        {
+            physics.SetLayerName((int)layer, layer.ToString());
+        }
+        physics.Gravity = new Vector3(0f, -9.81f, 0f);
+        physics.Gravity2D = new Vector2(0f, -9.81f);
+        // Enemies never push each other, and the shards of a broken bottle keep out of the play.
+        physics.SetLayerCollision((int)Layer.Enemy, (int)Layer.Enemy, false);
+        physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Bottle, false);
+        physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Enemy, false);
+    }
+
+    private static (Camera, CameraBrain, VirtualCamera, TargetGroup) CameraRig(Scene scene)
+    {
+        SceneObject groupObject = scene.CreateObject("FollowTargetGroup");
+        TargetGroup group = groupObject.AddComponent<TargetGroup>();
+
+        SceneObject followObject = scene.CreateObject("FollowCam");
+        // The camera stands in front of the play plane (−z) looking into it along +z, a little from above, so +x runs to the right.
+        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.14f, 1f), Vector3.UnitY);
+        VirtualCamera follow = followObject.AddComponent<VirtualCamera>();
+        follow.Follow = groupObject.Transform;
+        follow.Lens.FieldOfView = 60f;
+        follow.FramingFieldOfView = 60f;
+        follow.GroupFramingSize = 0.42f;
+        follow.TrackedOffset = new Vector3(1.5f, 0.55f, 0f);
+        follow.MinimumDistance = 3.5f;
+        follow.MaximumDistance = 30f;
+        follow.Damping = 0.35f;
+
+        SceneObject cameraObject = scene.CreateObject("GameCamera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClipPlane = 200f;
+        CameraBrain brain = cameraObject.AddComponent<CameraBrain>();
+        return (camera, brain, follow, group);
+    }
+
+    private static Follow Shadow(Scene scene)
+    {
+        SceneObject shadow = scene.CreateObject("Shadow");
+        shadow.Transform.Position = new Vector3(0f, 0.015f, 0f);
+        shadow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        SpriteRenderer sprite = shadow.AddComponent<SpriteRenderer>();
+        sprite.Shape = SpriteShape.Circle;
+        sprite.Size = new Vector2(0.42f, 0.42f);
+        sprite.Color = new Color(0.05f, 0.08f, 0.15f, 0.3f);
+        Follow follow = shadow.AddComponent<Follow>();
+        follow.dir = Follow.Direction.X;
+        return follow;
+    }
+}

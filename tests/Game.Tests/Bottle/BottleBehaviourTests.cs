@@ -1,0 +1,146 @@
+using System.Numerics;
+using Glasshopper.Game.Enemies;
+using Glasshopper.Game.Tests.Support;
+
+namespace Glasshopper.Game.Tests.Bottle;
+
+public class BottleBehaviourTests
+{
+    private static GameHarness Play(string level)
+    {
+        var h = new GameHarness(GameHarness.Levels(level));
+        h.StartPlay();
+        h.StepUntil(() => GameHarness.Bottle.isTouchingGround, 120);
+        h.Step(30);
+        return h;
+    }
+
+    /// <summary>Launches from rest and returns the bottle's x at the first contact after the launch.</summary>
+    private static float FirstLandingX()
+    {
+        using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
+        h.Tap();
+        h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+        return GameHarness.Bottle.Transform.Position.X;
+    }
+
+    [Fact]
+    public void A_launch_then_a_landing_cracks_once_and_shows_the_next_material()
+    {
+        using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
+        var intact = GameHarness.Bottle.bottleMr.Material;
+        Assert.Equal(3, GameHarness.Bottle.health);
+
+        h.Tap();
+        Assert.True(GameHarness.Bottle.canCrack);
+        h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+        h.Step(90);
+
+        Assert.Equal(2, GameHarness.Bottle.health);
+        Assert.Same(GameHarness.Bottle.healthMat[1], GameHarness.Bottle.bottleMr.Material);
+        Assert.NotSame(intact, GameHarness.Bottle.bottleMr.Material);
+        Assert.Equal(1, h.Count("crack"));
+        Assert.Equal(1, h.Count("launch"));
+    }
+
+    [Fact]
+    public void An_enemy_touched_first_disarms_the_crack()
+    {
+        float landing = FirstLandingX();
+        using GameHarness h = Play(Fixtures.Level(2, enemies: [Fixtures.Fruit(landing), Fixtures.Fruit(35)]));
+        h.Tap();
+        h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+        h.Step(90);
+
+        Assert.Equal(3, GameHarness.Bottle.health);
+        Assert.Equal(1, GameHarness.Gm.enemyKillCnt);
+        Assert.Equal(0, h.Count("crack"));
+    }
+
+    [Fact]
+    public void The_third_crack_breaks_the_bottle_and_loses_the_level()
+    {
+        using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(39)));
+        for (int i = 0; i < 3; i++)
+        {
+            h.StepUntil(() => GameHarness.Bottle.isReady, 400);
+            h.Tap();
+            h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+        }
+
+        Assert.True(GameHarness.Bottle.isDie);
+        Assert.Equal(0, GameHarness.Bottle.health);
+        Assert.True(GameHarness.Gm.isFinished);
+        Assert.False(GameHarness.Gm.isWin);
+        Assert.False(GameHarness.Bottle.bottleMr.Enabled);
+        Assert.True(GameHarness.Bottle.bottleRb.IsKinematic);
+        Assert.All(GameHarness.Bottle.bottleBrokenPieces, p => Assert.Null(p.Transform.Parent));
+        Assert.Equal(1, h.Count("break"));
+        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
+        Assert.True(GameHarness.Gm.lose!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("line")]
+    [InlineData("trigger")]
+    public void Crossing_the_finish_line_or_a_finish_trigger_loses(string how)
+    {
+        string extra = how == "trigger" ? """ "zones": [ { "kind": "finish", "x": 3, "y": 1, "width": 1, "height": 4 } ], """ : "";
+        float finish = how == "line" ? 3f : 40f;
+        using GameHarness h = Play(Fixtures.Level(1, finish, extra, Fixtures.Fruit(finish - 0.5f)));
+        h.Tap();
+        h.StepUntil(() => GameHarness.Gm.isFinished, 300);
+
+        Assert.False(GameHarness.Gm.isWin);
+        Assert.InRange(GameHarness.Bottle.Transform.Position.X, 2f, finish + 0.01f);
+        Assert.False(GameHarness.Bottle.trajectoryLine.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_preview_tells_the_truth_about_the_first_second_of_a_launch_from_rest()
+    {
+        using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
+        h.StepUntil(() => GameHarness.Bottle.isReady, 200);
+        h.Step();
+        var bottle = GameHarness.Bottle;
+        var preview = new Vector3[bottle.trajectoryLine.PositionCount];
+        for (int i = 0; i < preview.Length; i++)
+        {
+            preview[i] = bottle.trajectoryLine.GetPosition(i);
+        }
+        StepCounter steps = h.Scene.CreateObject("steps").AddComponent<StepCounter>();
+
+        h.Tap();
+        // The launch force acts in the first physics step after the tap, so time counts physics steps from there.
+        int launchStep = steps.Count;
+        float worst = 0f;
+        int compared = 0;
+        while (steps.Count - launchStep < 50 && bottle.canCrack)
+        {
+            h.Step();
+            float t = (steps.Count - launchStep) * h.Scene.Time.PhysicsStep;
+            Vector3 expected = PreviewAt(preview, bottle.trajectoryFTime, t);
+            worst = MathF.Max(worst, Vector3.Distance(expected, bottle.Transform.Position));
+            compared++;
+        }
+        Assert.True(compared > 30, $"compared only {compared} frames");
+        Assert.True(worst < 0.05f, $"worst gap {worst}");
+    }
+
+    private sealed class StepCounter : Glasshopper.Platform.Scenes.Behaviour
+    {
+        public int Count;
+
+        protected override void OnFixedUpdate() => Count++;
+    }
+
+    /// <summary>The preview's points are the path at multiples of the point spacing; between them it is a parabola, so interpolate three points.</summary>
+    private static Vector3 PreviewAt(Vector3[] points, float spacing, float t)
+    {
+        int i = Math.Clamp((int)(t / spacing), 0, points.Length - 3);
+        float u = (t / spacing) - i;
+        Vector3 a = points[i], b = points[i + 1], c = points[i + 2];
+        // Lagrange through (0, a), (1, b), (2, c).
+        return (a * ((u - 1) * (u - 2) / 2f)) + (b * (-u * (u - 2))) + (c * (u * (u - 1) / 2f));
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
+
+namespace Glasshopper.Platform.Tests.Physics;
+
+/// <summary>Replays repeat bit for bit, and steady play with contacts, triggers and queries allocates nothing.</summary>
+public class PhysicsRobustnessTests
+{
+    /// <summary>Twenty boxes stacked in leaning columns, which topple and settle into a pile, and two balls thrown in.</summary>
+    private static void Pile(Scene s)
+    {
+        PhysicsScene.Ground(s);
+        for (int column = 0; column < 4; column++)
+        {
+            for (int level = 0; level < 5; level++)
+            {
+                var position = new Vector3(column * 1.3f + level * 0.17f, 0.5f + level * 1.02f, level * 0.09f * (column - 1.5f));
+                RigidBody box = PhysicsScene.Box(s, position, 0.95f, name: $"box{column}.{level}");
+                box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.1f * level, 0.03f * column, 0.02f * (level - column));
+            }
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            RigidBody ball = PhysicsScene.FreeBody(s, new Vector3(-4f + 12f * i, 3f, 0.2f), $"ball{i}");
+            ball.Velocity = new Vector3(i == 0 ? 6f : -6f, 2f, 0f);
+        }
+    }
+
+    private static (ulong Hash, float Spread) RunPile()
+    {
+        var h = new Harness(Pile);
+        StepProbe probe = h.Scene.CreateObject("probe").AddComponent<StepProbe>();
+        probe.RunSteps(h, 2000);
+        ulong hash = 14695981039346656037UL;
+        float spread = 0f;
+        foreach (SceneObject o in h.Scene.Objects)
+        {
+            if (o.GetComponent<RigidBody>() is not { } body)
+            {
+                continue;
+            }
+            Vector3 p = body.Position;
+            Quaternion q = body.Rotation;
+            foreach (float f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
+            {
+                hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
+            }
+            spread = MathF.Max(spread, MathF.Abs(p.Z));
+        }
+        return (hash, spread);
+    }
+
+    [Fact]
+    public void The_same_pile_stepped_twice_ends_bit_for_bit_the_same()
+    {
+        (ulong first, float spread) = RunPile();
+        (ulong second, _) = RunPile();
+        Assert.Equal(first, second);
+        // The columns really did fall about: something was knocked well off its line.
+        Assert.True(spread > 0.3f, $"largest sideways drift {spread}");
+    }
+
+    /// <summary>Counts into a tally shared by every counter of the scene.</summary>
+    private sealed class Counter : Behaviour
+    {
+        [NotCopied]
+        public int[] Tally = null!;
+
+        protected internal override void OnContactBegin(Contact contact) => Tally[0] += contact.PointCount > 0 ? 1 : 0;
+
+        protected internal override void OnContactEnd(Contact contact) => Tally[1]++;
+
+        protected internal override void OnTriggerBegin(Collider other) => Tally[2]++;
+
+        protected internal override void OnTriggerEnd(Collider other) => Tally[3]++;
+    }
+
+    /// <summary>A kinematic sweeper swinging through a trigger of its own, asking the world about its surroundings each frame.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        private readonly List<Collider> found = new();
+        public int Hits;
+
+        protected internal override void OnUpdate()
+        {
+            float t = (float)Scene.Time.Now;
+            Transform.Position = new Vector3(-10f + 3f * MathF.Sin(t * 4f), 1f, 0f);
+            PhysicsWorld p = Scene.Physics;
+            if (p.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, PhysicsWorld.DefaultRaycastLayers, out RaycastHit hit))
+            {
+                Hits += hit.Collider is not null ? 1 : 0;
+            }
+            Hits += p.CheckSphere(new Vector3(0f, 1f, 0f), 2f, p.GetMask("Default")) ? 1 : 0;
+            Hits += p.OverlapSphere(new Vector3(6f, 1f, 0f), 3f, found);
+        }
+    }
+
+    /// <summary>Launches its ball again whenever it lies low and slow, as the game launches its bottle.</summary>
+    private sealed class Kicker : Behaviour
+    {
+        public RigidBody Body = null!;
+
+        protected internal override void OnFixedUpdate()
+        {
+            if (Body.Position.Y < 0.3f && MathF.Abs(Body.Velocity.Y) < 0.3f)
+            {
+                Body.AddForce(new Vector3(0f, 6f - Body.Velocity.Y, 0f), ForceMode.VelocityChange);
+            }
+        }
+    }
+
+    private static SceneObject Zone(Scene s, Vector3 at, Vector3 size, int[] tally)
+    {
+        SceneObject zone = s.CreateObject("zone");
+        zone.Transform.Position = at;
+        BoxCollider z = zone.AddComponent<BoxCollider>();
+        z.Size = size;
+        z.IsTrigger = true;
+        zone.AddComponent<Counter>().Tally = tally;
+        return zone;
+    }
+
+    [Fact]
+    public void Steady_play_with_fifty_bodies_allocates_nothing()
+    {
+        const int BallLayer = 9;
+        var tally = new int[4];
+        Sweeper? sweeper = null;
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s).AddComponent<Counter>().Tally = tally;
+            // Nine bouncy balls in a row bounce on the ground through a trigger and are kicked up again whenever
+            // they settle, as the game relaunches its bottle; they never meet each other. The motion repeats, so
+            // the warm-up sees every grouping of contacts that the measured frames will.
+            s.Physics.SetLayerCollision(BallLayer, BallLayer, false);
+            Zone(s, new Vector3(0f, 1.5f, 0f), new Vector3(4f, 0.5f, 4f), tally);
+            var bouncy = new PhysicsMaterial(0.2f, 0.8f);
+            for (int i = 0; i < 9; i++)
+            {
+                RigidBody ball = PhysicsScene.FreeBody(s, new Vector3(-1.6f + i * 0.4f, 2f + i * 0.2f, 0f), $"ball{i}");
+                ball.SceneObject.Layer = BallLayer;
+                ball.GetComponent<SphereCollider>()!.Material = bouncy;
+                ball.SceneObject.AddComponent<Counter>().Tally = tally;
+                ball.SceneObject.AddComponent<Kicker>().Body = ball;
+            }
+            // Forty boxes resting in stacks.
+            for (int i = 0; i < 40; i++)
+            {
+                RigidBody box = PhysicsScene.Box(s, new Vector3(5f + (i % 8) * 1.2f, 0.5f + (i / 8) * 1.0f, 0f), 0.98f, name: $"box{i}");
+                box.SceneObject.AddComponent<Counter>().Tally = tally;
+            }
+            RigidBody sweep = PhysicsScene.Box(s, new Vector3(-10f, 1f, 0f), 0.5f, name: "sweeper");
+            sweep.IsKinematic = true;
+            sweeper = sweep.SceneObject.AddComponent<Sweeper>();
+            Zone(s, new Vector3(-10f, 1f, 0f), new Vector3(0.5f, 0.5f, 0.5f), tally);
+        });
+        // Warm-up: Jitter2 grows its pools and sets (arbiters, islands, per-body contact sets) the first time a
+        // grouping of contacts occurs, and this run shows its last such growth near frame 4,000. Play is
+        // repeatable, so the same frames are quiet in every run.
+        h.Step(4800);
+        int[] tallyBefore = (int[])tally.Clone();
+        int hitsBefore = sweeper!.Hits;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(50, h.Scene.Physics.BodyCount);
+        for (int i = 0; i < tally.Length; i++)
+        {
+            Assert.True(tally[i] > tallyBefore[i] + 10, $"events of kind {i} kept coming while measured: {tallyBefore[i]} → {tally[i]}");
+        }
+        Assert.True(sweeper.Hits > hitsBefore + 600, "queries found things");
+        Assert.Equal(0, allocated);
+    }
+}
