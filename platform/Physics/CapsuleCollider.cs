@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -78,6 +79,6 @@ public sealed class CapsuleCollider : Collider
     {
         (float r, float length) = Scaled(absScale);
         Vector3 axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation * PrimitiveRotation));
-        return new Bounds(worldCenter, (axis * (length * 0.5f) + new Vector3(r)) * 2f);
+        return Bounds.FromCenterSize(worldCenter, (axis * (length * 0.5f) + new Vector3(r)) * 2f);
     }
 }

@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using System.Numerics;
 using Glasshopper.Platform.Scenes;
 

@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -24,5 +25,5 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale) => new SphereShape(ScaledRadius(absScale));
 
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)
-        => new(worldCenter, new Vector3(ScaledRadius(absScale) * 2f));
+        => Bounds.FromCenterSize(worldCenter, new Vector3(ScaledRadius(absScale) * 2f));
 }

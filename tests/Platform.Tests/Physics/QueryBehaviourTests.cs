@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using System.Numerics;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Scenes;
