@@ -1,5 +1,5 @@
-using Glasshopper.Platform.Rendering;
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Physics;

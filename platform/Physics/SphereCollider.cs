@@ -1,5 +1,5 @@
-using Glasshopper.Platform.Rendering;
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Glasshopper.Platform.Physics;
