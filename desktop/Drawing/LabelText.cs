@@ -38,19 +38,28 @@ internal sealed unsafe class LabelText : IDisposable
         }
         if (labelVersion != version)
         {
-            string[] parts = text.Split('\n');
-            lineCount = parts.Length;
-            while (lines.Count < lineCount)
+            // Line by line over the string itself: a label whose text changes every frame (a counting
+            // animation) costs no allocation here once its buffers are big enough.
+            lineCount = 0;
+            ReadOnlySpan<char> rest = text;
+            while (true)
             {
-                lines.Add(new Utf8Text());
+                int end = rest.IndexOf('\n');
+                ReadOnlySpan<char> line = end < 0 ? rest : rest[..end];
+                if (lines.Count == lineCount)
+                {
+                    lines.Add(new Utf8Text());
+                }
+                lines[lineCount++].Set(line.TrimEnd('\r'));
+                if (end < 0)
+                {
+                    break;
+                }
+                rest = rest[(end + 1)..];
             }
             if (widths.Length < lineCount)
             {
-                widths = new float[lineCount];
-            }
-            for (int i = 0; i < lineCount; i++)
-            {
-                lines[i].Set(parts[i].TrimEnd('\r'));
+                widths = new float[Math.Max(lineCount, widths.Length * 2)];
             }
         }
         version = labelVersion;

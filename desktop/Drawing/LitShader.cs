@@ -21,9 +21,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         out vec3 worldPosition;
         out vec3 worldNormal;
+        out vec3 localPosition;
         out vec4 tint;
         void main()
         {
+            localPosition = vertexPosition;
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             tint = vertexColor;
@@ -35,8 +37,29 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
+        in vec3 localPosition;
         in vec4 tint;
         uniform vec4 colDiffuse;
+        uniform vec4 crackColor;       // rgb: the lines' colour; a: how cracked, 0 (none) to 1
+        // Distance to the nearest edge between the cells of a jittered grid: small along the cracks.
+        vec3 cellPoint(vec3 cell)
+        {
+            return fract(sin(vec3(dot(cell, vec3(127.1, 311.7, 74.7)), dot(cell, vec3(269.5, 183.3, 246.1)), dot(cell, vec3(113.5, 271.9, 124.6)))) * 43758.5453);
+        }
+        float crackEdge(vec3 p)
+        {
+            vec3 base = floor(p);
+            float first = 8.0, second = 8.0;
+            for (int z = -1; z <= 1; z++)
+            for (int y = -1; y <= 1; y++)
+            for (int x = -1; x <= 1; x++)
+            {
+                vec3 cell = base + vec3(x, y, z);
+                float d = length(cell + cellPoint(cell) - p);
+                if (d < first) { second = first; first = d; } else if (d < second) { second = d; }
+            }
+            return second - first;
+        }
         uniform vec3 lightDirection;   // the way the light travels, unit length
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -47,6 +70,13 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 albedo = colDiffuse * tint;
+            if (crackColor.a > 0.0)
+            {
+                // More damage: denser cells and wider lines.
+                float edge = crackEdge(localPosition * mix(9.0, 16.0, crackColor.a));
+                float line = 1.0 - smoothstep(0.0, 0.03 + 0.06 * crackColor.a, edge);
+                albedo = mix(albedo, vec4(crackColor.rgb, 1.0), line * clamp(crackColor.a * 1.5, 0.0, 1.0));
+            }
             vec3 n = normalize(worldNormal);
             // Half-Lambert wrap: the unlit side keeps some shape instead of going flat.
             float wrap = dot(n, -lightDirection) * 0.5 + 0.5;
@@ -63,6 +93,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int cameraPositionLoc;
     private readonly int fogColorLoc;
     private readonly int fogRangeLoc;
+    private readonly int crackColorLoc;
     private Raylib_cs.Material material;
 
     public LitShader()
@@ -74,6 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
         cameraPositionLoc = Raylib.GetShaderLocation(Shader, "cameraPosition");
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        crackColorLoc = Raylib.GetShaderLocation(Shader, "crackColor");
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
     }
@@ -94,7 +126,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>Draws an uploaded mesh with a colour (the material's times the renderer's) and an engine local-to-world matrix.</summary>
     public void Draw(in Raylib_cs.Mesh mesh, Raylib_cs.Color color, in Matrix4x4 localToWorld)
+        => Draw(mesh, color, localToWorld, Vector4.Zero);
+
+    /// <summary>As <see cref="Draw(in Raylib_cs.Mesh, Raylib_cs.Color, in Matrix4x4)"/>, with crack lines (rgb colour, a amount; 0 draws none).</summary>
+    public void Draw(in Raylib_cs.Mesh mesh, Raylib_cs.Color color, in Matrix4x4 localToWorld, Vector4 cracks)
     {
+        Raylib.SetShaderValue(Shader, crackColorLoc, cracks, ShaderUniformDataType.Vec4);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         Raylib.DrawMesh(mesh, material, RaylibMatrix.FromNumerics(localToWorld));
     }

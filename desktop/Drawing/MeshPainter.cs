@@ -30,7 +30,7 @@ internal sealed class MeshPainter : IDisposable
                     anySeeThrough = true;
                     continue;
                 }
-                shader.Draw(cache.Get(r.Mesh!), ColorConversion.ToRaylib(color), r.Transform.LocalToWorld);
+                shader.Draw(cache.Get(r.Mesh!), ColorConversion.ToRaylib(color), r.Transform.LocalToWorld, Cracks(r));
             }
         }
         if (!anySeeThrough)
@@ -43,7 +43,7 @@ internal sealed class MeshPainter : IDisposable
             MeshRenderer r = renderers[i];
             if (IsDrawn(r, out Color color) && color.A < 0.999f)
             {
-                shader.Draw(cache.Get(r.Mesh!), ColorConversion.ToRaylib(color), r.Transform.LocalToWorld);
+                shader.Draw(cache.Get(r.Mesh!), ColorConversion.ToRaylib(color), r.Transform.LocalToWorld, Cracks(r));
             }
         }
         WorldPainter.EndSeeThrough();
@@ -54,6 +54,15 @@ internal sealed class MeshPainter : IDisposable
         => shader.Draw(cache.Get(unitCube), ColorConversion.ToRaylib(color), localToWorld);
 
     public void Dispose() => cache.Dispose();
+
+    /// <summary>
+    /// A material's "_CrackColor" draws crack lines over the surface: its rgb is their colour, its alpha how
+    /// cracked the surface is. Materials without it draw none.
+    /// </summary>
+    public const string CrackColorProperty = "_CrackColor";
+
+    private static Vector4 Cracks(MeshRenderer r)
+        => r.Material is { } m && m.HasColor(CrackColorProperty) ? m.GetColor(CrackColorProperty).ToVector4() : Vector4.Zero;
 
     private static bool IsDrawn(MeshRenderer r, out Color color)
     {

@@ -4,25 +4,19 @@ using System.Text;
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
-/// A string kept as a NUL-terminated UTF-8 copy in native memory, re-encoded only when handed a different string,
-/// so that drawing the same text each frame passes Raylib a pointer instead of marshalling a new copy.
+/// Text kept as a NUL-terminated UTF-8 copy in native memory, so that drawing the same text each frame passes
+/// Raylib a pointer instead of marshalling a new copy. The buffer grows when needed and is reused otherwise.
 /// </summary>
 internal sealed unsafe class Utf8Text : IDisposable
 {
     private byte* buffer;
     private int capacity;
-    private string? source;
 
     public sbyte* Pointer => (sbyte*)buffer;
 
-    /// <summary>Takes <paramref name="text"/>; returns true if the bytes changed.</summary>
-    public bool Set(string text)
+    /// <summary>Encodes <paramref name="text"/> into the buffer.</summary>
+    public void Set(ReadOnlySpan<char> text)
     {
-        if (ReferenceEquals(text, source) || string.Equals(text, source, StringComparison.Ordinal))
-        {
-            source = text;
-            return false;
-        }
         int needed = Encoding.UTF8.GetByteCount(text) + 1;
         if (needed > capacity)
         {
@@ -32,8 +26,6 @@ internal sealed unsafe class Utf8Text : IDisposable
         }
         int written = Encoding.UTF8.GetBytes(text, new Span<byte>(buffer, capacity));
         buffer[written] = 0;
-        source = text;
-        return true;
     }
 
     public void Dispose()
@@ -41,6 +33,5 @@ internal sealed unsafe class Utf8Text : IDisposable
         NativeMemory.Free(buffer);
         buffer = null;
         capacity = 0;
-        source = null;
     }
 }

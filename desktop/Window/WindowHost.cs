@@ -41,6 +41,11 @@ internal sealed class WindowHost : IFrameHost
     /// <summary>Opens the window; throws <see cref="HostException"/> when no window can be had (no display).</summary>
     public static WindowHost Open(string? screenshotFile, TextWriter errorLog)
     {
+        string? why = DisplayProbe.WhyNoWindow();
+        if (why is not null)
+        {
+            throw new HostException($"cannot open a window ({why}); --headless runs without one");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);

@@ -79,8 +79,11 @@ internal static class BottleBuilder
     /// <summary>Element h − 1 is shown at health h: intact clear glass, then cracked amber, then nearly broken red.</summary>
     private static Material[] HealthMaterials()
     {
-        var nearlyBroken = new Material("GlassNearlyBroken", new Color(0.98f, 0.5f, 0.42f, 0.82f));
-        var cracked = new Material("GlassCracked", new Color(0.98f, 0.82f, 0.42f, 0.78f));
+        // "_CrackColor" draws crack lines on the glass: white lines, alpha for how far the damage has gone.
+        var nearlyBroken = new Material("GlassNearlyBroken", new Color(0.98f, 0.55f, 0.45f, 0.82f));
+        nearlyBroken.SetColor("_CrackColor", new Color(1f, 1f, 1f, 1f));
+        var cracked = new Material("GlassCracked", new Color(0.85f, 0.9f, 0.55f, 0.76f));
+        cracked.SetColor("_CrackColor", new Color(1f, 1f, 1f, 0.45f));
         var intact = new Material("GlassIntact", new Color(0.45f, 0.9f, 0.82f, 0.7f));
         return [nearlyBroken, cracked, intact];
     }

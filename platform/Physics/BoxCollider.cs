@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Glasshopper.Platform.Physics;
@@ -30,6 +31,6 @@ public sealed class BoxCollider : Collider
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        return new Bounds(worldCenter, extents * 2f);
+        return Bounds.FromCenterSize(worldCenter, extents * 2f);
     }
 }

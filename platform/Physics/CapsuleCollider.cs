@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Glasshopper.Platform.Physics;
@@ -78,6 +79,6 @@ public sealed class CapsuleCollider : Collider
     {
         (float r, float length) = Scaled(absScale);
         Vector3 axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation * PrimitiveRotation));
-        return new Bounds(worldCenter, (axis * (length * 0.5f) + new Vector3(r)) * 2f);
+        return Bounds.FromCenterSize(worldCenter, (axis * (length * 0.5f) + new Vector3(r)) * 2f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Jitter2.Collision.Shapes;
 
@@ -98,7 +99,7 @@ public abstract class Collider : Component
             Transform t = Transform;
             if (!enabled || !Participating)
             {
-                return new Bounds(t.Position, Vector3.Zero);
+                return Bounds.FromCenterSize(t.Position, Vector3.Zero);
             }
             return ComputeBounds(t.TransformPoint(center), t.Rotation, Abs(t.LossyScale));
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Glasshopper.Platform.Physics;
@@ -47,6 +48,6 @@ public sealed class CylinderCollider : Collider
             r * MathF.Sqrt(MathF.Max(0f, 1f - a.X * a.X)),
             r * MathF.Sqrt(MathF.Max(0f, 1f - a.Y * a.Y)),
             r * MathF.Sqrt(MathF.Max(0f, 1f - a.Z * a.Z)));
-        return new Bounds(worldCenter, (Vector3.Abs(a) * (h * 0.5f) + disc) * 2f);
+        return Bounds.FromCenterSize(worldCenter, (Vector3.Abs(a) * (h * 0.5f) + disc) * 2f);
     }
 }

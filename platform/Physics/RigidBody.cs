@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 
 namespace Glasshopper.Platform.Physics;
@@ -24,5 +25,5 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale) => new SphereShape(ScaledRadius(absScale));
 
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)
-        => new(worldCenter, new Vector3(ScaledRadius(absScale) * 2f));
+        => Bounds.FromCenterSize(worldCenter, new Vector3(ScaledRadius(absScale) * 2f));
 }

@@ -26,6 +26,7 @@ public sealed class Scene
     private static Scene? current;
 
     private readonly ISceneBuilder builder;
+    private readonly ColliderPointer colliderPointer;
     private readonly List<SceneObject> objects = new();
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> pendingStart = new();
@@ -52,6 +53,7 @@ public sealed class Scene
         Settings = new StoredSettings(Options.DataDirectory, errorLog);
         Services = new GameServices(Options, errorLog);
         Events = new GameEventStream(Time);
+        colliderPointer = new ColliderPointer(this);
         current = this;
         Load();
     }
@@ -226,6 +228,7 @@ public sealed class Scene
         current = this;
         Time.BeginFrame(unscaledDelta);
         Ui.ProcessPointer();
+        colliderPointer.ProcessPress();
         RunFixedSteps();
         RunStarts();
         RunPhase(Phase.Update);

@@ -40,11 +40,47 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     {
         string report = temp.File("report.json");
 
-        HostProcess.Result result = HostProcess.Run(Timeout, "--headless", "--frames", "30", "--report", report, "--data-dir", temp.File("data"));
+        HostProcess.Result result = HostProcess.Run(Timeout, ["DISPLAY", "WAYLAND_DISPLAY"], "--headless", "--frames", "30", "--report", report, "--data-dir", temp.File("data"));
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
-        Assert.Equal(30, doc.RootElement.GetProperty("frame").GetInt64());
+        JsonElement root = doc.RootElement;
+        Assert.Equal(
+            ["frame", "levelIndex", "levelNumber", "kills", "killTarget", "health", "finished", "won", "rolling", "money", "bottle"],
+            root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(30, root.GetProperty("frame").GetInt64());
+        // A fresh data folder starts at the first level, shown as level 1, with nothing killed or earned.
+        Assert.Equal((0, 1, 0, 0), (root.GetProperty("levelIndex").GetInt32(), root.GetProperty("levelNumber").GetInt32(), root.GetProperty("kills").GetInt32(), root.GetProperty("money").GetInt32()));
+    }
+
+    /// <summary>A bug report's replay: the first level's winning taps win it, and a second process plays it out line for line the same.</summary>
+    [Fact]
+    public void A_scripted_headless_run_replays_exactly()
+    {
+        string taps = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "replays", "01-sunny-meadow.taps")).Trim();
+        string[] Play(string name)
+        {
+            string events = temp.File(name);
+            HostProcess.Result result = HostProcess.Run(Timeout, "--headless", "--frames", "700", "--taps", taps, "--seed", "7", "--events", events, "--data-dir", temp.File(name + ".data"));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            return File.ReadAllLines(events);
+        }
+
+        string[] first = Play("first.jsonl");
+        string[] second = Play("second.jsonl");
+
+        Assert.Contains(first, line => line.EndsWith("\"event\":\"finish\",\"won\":true}", StringComparison.Ordinal));
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_in_one_line_with_exit_code_1()
+    {
+        HostProcess.Result result = HostProcess.Run(Timeout, ["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "5", "--data-dir", temp.File("data"));
+
+        Assert.Equal(1, result.ExitCode);
+        string line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line, StringComparison.Ordinal);
     }
 
     [Theory]

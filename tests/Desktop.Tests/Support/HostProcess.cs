@@ -14,7 +14,10 @@ internal static class HostProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <param name="unset">Environment variables the game is started without.</param>
+    public static Result Run(TimeSpan timeout, IEnumerable<string>? unset, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -24,6 +27,10 @@ internal static class HostProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (string name in unset ?? [])
+        {
+            start.Environment.Remove(name);
+        }
         start.ArgumentList.Add(GameAssembly);
         foreach (string a in args)
         {

@@ -230,4 +230,33 @@ public class GameFlowBehaviourTests
             Last = kind;
         }
     }
+
+    [Theory]
+    [InlineData(Glasshopper.Platform.Input.Key.Enter, false)]
+    [InlineData(Glasshopper.Platform.Input.Key.H, true)]
+    public void Keys_press_the_open_menus_buttons(Glasshopper.Platform.Input.Key key, bool home)
+    {
+        using GameHarness h = Game(killTarget: 1, enemies: 1);
+        h.Step(15);
+        PressKey(h, Glasshopper.Platform.Input.Key.H);
+        Assert.False(GameHarness.Gm.isStart);
+        PressKey(h, Glasshopper.Platform.Input.Key.Enter);
+        Assert.True(GameHarness.Gm.isStart);
+
+        KillAll(h);
+        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
+        h.Step(15);
+        PressKey(h, key);
+        Assert.Equal(1, h.Events.Count(e => e.Name == "reset" && e.First.Number == (home ? 1 : 0)));
+        h.Step(90);
+        Assert.Equal(home ? 0 : 1, GameManager.LevelNo_A - 1);
+    }
+
+    private static void PressKey(GameHarness h, Glasshopper.Platform.Input.Key key)
+    {
+        h.Scene.Input.PressKey(key);
+        h.Step();
+        h.Scene.Input.ReleaseKey(key);
+        h.Step();
+    }
 }

@@ -99,4 +99,31 @@ public class LevelFileReaderBehaviourTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_game_refuses_a_level_with_enemies_it_cannot_build_yet()
+    {
+        string json = Minimal.Replace("\"kind\": \"Fruit\"", "\"kind\": \"walker\"", StringComparison.Ordinal);
+        LevelData level = LevelFileReader.Parse("levels/03-walkers.json", json);
+
+        var e = Assert.Throws<LevelFileException>(() => new GameSceneBuilder([level]));
+        Assert.Equal(("levels/03-walkers.json", "$.enemies[1].kind"), (e.File, e.JsonPath));
+        Assert.Contains("walker", e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_shipped_level_reads_and_builds()
+    {
+        IReadOnlyList<LevelData> levels = LevelFileReader.ReadFolder(Support.GameHarness.LevelsFolder);
+        Assert.True(levels.Count >= 6);
+        var builder = new GameSceneBuilder(levels);
+        var scene = new Glasshopper.Platform.Scenes.Scene(builder, new Glasshopper.Platform.Scenes.SceneOptions { ErrorLog = TextWriter.Null });
+        Glasshopper.Game.Flow.GameManager.gameStarted = 0;
+        scene.Step(1f / 60f);
+        Glasshopper.Game.Flow.Level[] built = Glasshopper.Game.Flow.GameManager.Instance.levels;
+        Assert.Equal(levels.Count, built.Length);
+        // Start-up shows the first level only, under its own sky.
+        Assert.Equal(new[] { true }.Concat(Enumerable.Repeat(false, built.Length - 1)), built.Select(l => l.IsActive));
+        Assert.Same(built[0].matSky, scene.SkyMaterial);
+    }
 }

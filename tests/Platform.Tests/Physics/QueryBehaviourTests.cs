@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Tests.Support;
 

@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Tests.Support;
 using Glasshopper.Platform.Timing;
@@ -23,7 +24,6 @@ public class SteadyStateAllocationRobustnessTests
             Restart();
         }
 
-        protected internal override void OnUpdate() => Transform.LocalPosition += new System.Numerics.Vector3(0, 0, 0.001f);
 
         private void Restart()
             => Scene.Tweens.Value(SceneObject, 0f, 1f, 0.25f).SetEase(Ease.OutBack).OnUpdate(apply!).OnComplete(restart!);
@@ -41,19 +41,25 @@ public class SteadyStateAllocationRobustnessTests
     }
 
     [Fact]
-    public void Frames_with_routines_and_tweens_allocate_nothing_after_warm_up()
+    public void Frames_with_bodies_routines_and_tweens_allocate_nothing_after_warm_up()
     {
         var busy = new List<Busy>();
         var h = new Harness(s =>
         {
+            SceneObject ground = s.CreateObject("ground");
+            ground.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(60, 1, 10);
             for (int i = 0; i < 50; i++)
             {
                 SceneObject o = s.CreateObject("busy");
+                o.Transform.Position = new System.Numerics.Vector3((i % 25) - 12.5f, 1f + (i / 25), 0);
+                o.AddComponent<RigidBody>();
+                o.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(0.5f, 0.5f, 0.5f);
                 s.CreateObject("child", o.Transform);
                 busy.Add(o.AddComponent<Busy>());
             }
         });
-        h.Step(120);
+        // Long enough for the bodies to land and settle, and for the physics library to size its buffers.
+        h.Step(1200);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Step(600);
