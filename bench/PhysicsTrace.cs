@@ -23,9 +23,6 @@ internal sealed class PhysicsTrace
     /// <summary>Steps in which a dynamic body was awake in the engine's world.</summary>
     public int ActiveDynamicSteps { get; set; }
 
-    /// <summary>Events the game's own changes caused on dynamic bodies (launches, teleports, motion changes).</summary>
-    public int DynamicEvents { get; set; }
-
     /// <param name="frame">The playthrough's frame (from 1) that runs the step.</param>
     public void BeginStep(int frame, float dt)
     {

@@ -36,8 +36,6 @@ internal sealed class RunResult
 
     public double EngineP99 => Mid(Engine, s => s.Percentile(99));
 
-    public double EngineMean => Mid(Engine, s => s.Mean);
-
     public double InsideMedian => Mid(Inside, s => s.Median);
 
     public double BareMedian => Mid(Bare, s => s.Median);

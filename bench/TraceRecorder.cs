@@ -122,12 +122,10 @@ internal sealed class TraceRecorder
             Remember(m, e);
             Trace.Plans.Add(Plan(e, dt));
             Emit(new TraceEvent { Kind = TraceEventKind.SetShapes, Body = m.Id, Plan = Trace.Plans.Count - 1 });
-            Trace.DynamicEvents += dynamic ? 1 : 0;
         }
         if (b.MotionType != e.MotionType)
         {
             Emit(new TraceEvent { Kind = TraceEventKind.SetMotion, Body = m.Id, Motion = e.MotionType });
-            Trace.DynamicEvents++;
         }
         if (b.AllowedMotion != e.AllowedMotion)
         {
@@ -215,7 +213,6 @@ internal sealed class TraceRecorder
         PhysicsMaterial own = me?.MaterialOrDefault ?? PhysicsMaterial.Default;
         bool isPlayer = partner is not null && me == partner;
         PhysicsMaterial other = partner?.MaterialOrDefault ?? PhysicsMaterial.Default;
-        bool dynamicDrag = rb is not null;
         return new BodyPlan
         {
             Motion = jb.MotionType,
@@ -227,7 +224,7 @@ internal sealed class TraceRecorder
             AffectedByGravity = rb?.UseGravity ?? false,
             AllowedMotion = jb.AllowedMotion,
             // The engine divides by (1 + drag × step) before each step; Jitter2 multiplies by (1 − damping) after it.
-            Damping = dynamicDrag ? (1f - (1f / (1f + (rb!.Drag * dt))), 1f - (1f / (1f + (rb.AngularDrag * dt)))) : (0f, 0f),
+            Damping = rb is not null ? (1f - (1f / (1f + (rb.Drag * dt))), 1f - (1f / (1f + (rb.AngularDrag * dt)))) : (0f, 0f),
             DeactivationThreshold = jb.DeactivationThreshold,
             DeactivationTime = jb.DeactivationTime,
             EnableCcd = jb.EnableCcd,
