@@ -530,6 +530,9 @@ public sealed class Scene
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         CompactDestroyed();
         SkyMaterial = null;
+        // The new scene's physics starts afresh: a leftover part-step would shift every later step against the
+        // frames, and a replay after a reload would then play out differently from the first play.
+        Time.Accumulator = 0f;
         Load();
     }
 

@@ -136,4 +136,36 @@ public class DestroyAndReloadBehaviourTests
             yield return Glasshopper.Platform.Timing.Wait.NextFrame;
         }
     }
+
+    [Fact]
+    public void A_reloaded_scene_runs_its_fixed_steps_on_the_same_frames_as_the_first_load()
+    {
+        var stepsPerFrame = new List<List<int>>();
+        var h = new Harness(s =>
+        {
+            var log = new List<int>();
+            stepsPerFrame.Add(log);
+            s.CreateObject("counter").AddComponent<StepCounter>().Log = log;
+        });
+        h.Step(40);
+        // Reload with a part-step left over (40 frames of 1/60 s hold 33 steps and a third).
+        h.Scene.LoadScene(0);
+        h.Step();
+        h.Step(40);
+
+        Assert.Equal(stepsPerFrame[0].Take(40), stepsPerFrame[1].Take(40));
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public List<int> Log = new();
+        private int steps;
+
+        protected internal override void OnFixedUpdate() => steps++;
+
+        protected internal override void OnUpdate()
+        {
+            Log.Add(steps);
+        }
+    }
 }
