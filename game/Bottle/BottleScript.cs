@@ -63,13 +63,6 @@ public sealed class BottleScript : Behaviour
 
     public float angular_vel_speed => bottleRb.AngularVelocity.Length();
 
-    /// <summary>Lets the final flight pause the height zoom while it moves the camera itself.</summary>
-    internal bool EnableZoomLerp
-    {
-        get => enableZoomLerp;
-        set => enableZoomLerp = value;
-    }
-
     protected override void OnCreate()
     {
         instance = this;
