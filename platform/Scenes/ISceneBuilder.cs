@@ -1,8 +1,8 @@
 namespace Glasshopper.Platform.Scenes;
 
 /// <summary>
-/// Builds the contents of a scene. Called at the first load and again at every reload, so it must create
-/// everything afresh and keep no state of its own between calls.
+/// Builds the contents of a scene. Called at the first load and again at every reload, so it must create every
+/// scene object afresh; only immutable assets such as meshes may be kept from one call to the next.
 /// </summary>
 public interface ISceneBuilder
 {
