@@ -31,22 +31,46 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    // Writing the value a transform already holds is not a change: it neither dirties the subtree nor counts as
+    // a move for physics. Game code re-writes unchanged values every frame (clamps, axis setters).
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (value != localPosition)
+            {
+                localPosition = value;
+                MarkDirty();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (q != localRotation)
+            {
+                localRotation = q;
+                MarkDirty();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (value != localScale)
+            {
+                localScale = value;
+                MarkDirty();
+            }
+        }
     }
 
     /// <summary>Local Euler angles in degrees, each in [0, 360); applied Z first, then X, then Y.</summary>

@@ -127,4 +127,24 @@ public class TransformBehaviourTests
         parent.Transform.Position = new Vector3(2, 0, 0);
         Assert.True(child.Transform.Version >= before + 2);
     }
+
+    [Fact]
+    public void Writing_the_values_a_transform_already_holds_is_not_a_change()
+    {
+        Scene s = NewScene();
+        SceneObject parent = s.CreateObject("p");
+        SceneObject child = s.CreateObject("c", parent.Transform);
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        int parentBefore = parent.Transform.Version;
+        int childBefore = child.Transform.Version;
+
+        parent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        parent.Transform.LocalRotation = parent.Transform.LocalRotation;
+        parent.Transform.LocalScale = Vector3.One;
+        Assert.Equal((parentBefore, childBefore), (parent.Transform.Version, child.Transform.Version));
+
+        parent.Transform.LocalPosition = new Vector3(1, 2, 4);
+        Assert.True(child.Transform.Version > childBefore);
+        Near(new Vector3(1, 2, 4), child.Transform.Position);
+    }
 }
