@@ -28,7 +28,13 @@ public sealed class TapReplay
     /// <summary>Writes this frame's button edges and then runs the frame.</summary>
     public void Step(Scene scene, float delta)
     {
-        long frame = scene.Time.FrameCount + 1;
+        WriteEdges(scene, scene.Time.FrameCount + 1);
+        scene.Step(delta);
+    }
+
+    /// <summary>Writes the button edges for <paramref name="frame"/> (the coming one) without stepping; for callers that time the step alone.</summary>
+    public void WriteEdges(Scene scene, long frame)
+    {
         if (scene.Input.PrimaryHeld)
         {
             scene.Input.ReleasePrimary();
@@ -43,7 +49,6 @@ public sealed class TapReplay
             scene.Input.PressPrimary();
             next++;
         }
-        scene.Step(delta);
     }
 
     /// <summary>Parses "12,40,95" (spaces and line breaks allowed).</summary>
