@@ -92,7 +92,7 @@ internal sealed class LevelSolver(GameSceneBuilder builder, int levelIndex, Text
                 // Let a winning finish play out far enough to be sure of it.
                 return Describe(run, frame);
             }
-            bool settled = frame > last + 15 && LevelPlaythrough.Game.isStart && LevelPlaythrough.Bottle.isReady && !LevelPlaythrough.Bottle.isRolling;
+            bool settled = frame > last + 15 && run.Game.isStart && run.Bottle.isReady && !run.Bottle.isRolling;
             if (settled || frame > last + 420)
             {
                 return Describe(run, frame);
@@ -103,10 +103,10 @@ internal sealed class LevelSolver(GameSceneBuilder builder, int levelIndex, Text
 
     private static Outcome Describe(LevelPlaythrough run, int frame)
     {
-        var bottle = LevelPlaythrough.Bottle;
+        var bottle = run.Bottle;
         float x = bottle.Transform.Position.X;
         int passed = 0;
-        foreach (var enemy in LevelPlaythrough.Game.enemies)
+        foreach (var enemy in run.Game.enemies)
         {
             // An enemy left more than a hop behind is out of reach for good.
             if (enemy.Enemy.Transform.Position.X < x - 0.5f)
@@ -114,7 +114,7 @@ internal sealed class LevelSolver(GameSceneBuilder builder, int levelIndex, Text
                 passed++;
             }
         }
-        return new Outcome(frame, run.Won, run.Finished && !run.Won, LevelPlaythrough.Game.enemyKillCnt, bottle.health, x, passed);
+        return new Outcome(frame, run.Won, run.Finished && !run.Won, run.Game.enemyKillCnt, bottle.health, x, passed);
     }
 
     private readonly record struct Outcome(int Frame, bool Won, bool Lost, int Kills, int Health, float X, int Passed)

@@ -30,7 +30,7 @@ internal static class PlaythroughBench
         using var run = new LevelPlaythrough(builder, level, []);
         Scene scene = run.Scene;
 
-        var recorder = new TraceRecorder(scene, () => BottleScript.instance?.bottleCol);
+        var recorder = new TraceRecorder(scene, () => GameSession.Of(scene)?.Bottle?.bottleCol);
         (int frames, int wonAt) = Play(run, input(), fixedFrames ?? FrameLimit, stopAfterWin: fixedFrames is null);
         recorder.Detach();
         if (fixedFrames is null && wonAt < 0)
@@ -40,9 +40,9 @@ internal static class PlaythroughBench
         PhysicsTrace trace = recorder.Trace;
         World settings = scene.Physics.JitterWorld;
         JVector gravity = scene.Physics.Gravity;
-        int bottleId = recorder.IdOf(LevelPlaythrough.Bottle.bottleRb.JitterBody);
+        int bottleId = recorder.IdOf(run.Bottle.bottleRb.JitterBody);
         Vector3 recordedEnd = PositionOf(recorder.Bare, bottleId);
-        Vector3 bottleEnd = LevelPlaythrough.Bottle.Transform.Position;
+        Vector3 bottleEnd = run.Bottle.Transform.Position;
         string outcome = describe(run);
 
         var engine = new List<FrameStats>();
@@ -57,7 +57,7 @@ internal static class PlaythroughBench
             var stats = new FrameStats(frames);
             EventFrames? events = round == 0 ? new EventFrames(frames) : null;
             (_, int won) = Play(run, input(), frames, stopAfterWin: false, stats, events: events);
-            repeatable &= won == wonAt && LevelPlaythrough.Bottle.Transform.Position == bottleEnd;
+            repeatable &= won == wonAt && run.Bottle.Transform.Position == bottleEnd;
             if (events is not null)
             {
                 for (int f = 0; f < frames; f++)

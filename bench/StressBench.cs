@@ -32,9 +32,9 @@ internal static class StressBench
 
         string Describe(LevelPlaythrough run)
         {
-            BottleScript bottle = LevelPlaythrough.Bottle;
+            BottleScript bottle = run.Bottle;
             string state = bottle.isDie ? "broke" : $"kept {bottle.health} of 3 health";
-            return $"{last!.Hops} hops, {LevelPlaythrough.Game.enemyKillCnt} kills; the bottle {state}; "
+            return $"{last!.Hops} hops, {run.Game.enemyKillCnt} kills; the bottle {state}; "
                 + $"{run.Scene.Physics.BodyCount} rigid bodies and {run.Scene.Physics.StaticColliderCount} static colliders at the end";
         }
     }

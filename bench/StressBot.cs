@@ -22,7 +22,7 @@ internal sealed class StressBot : IPlayInput
         {
             scene.Input.ReleasePrimary();
         }
-        if (frame != TapToPlay && (frame < TapToPlay || !WantsHop(frame - lastTap)))
+        if (frame != TapToPlay && (frame < TapToPlay || !WantsHop(scene, frame - lastTap)))
         {
             return;
         }
@@ -32,13 +32,13 @@ internal sealed class StressBot : IPlayInput
         Hops += frame > TapToPlay ? 1 : 0;
     }
 
-    private static bool WantsHop(int sinceTap)
+    private static bool WantsHop(Scene scene, int sinceTap)
     {
         if (sinceTap < MinGap)
         {
             return false;
         }
-        BottleScript bottle = LevelPlaythrough.Bottle;
+        BottleScript bottle = GameSession.Of(scene)!.Bottle;
         bool resting = !bottle.isRolling && bottle.vel_speed < 0.1f && bottle.angular_vel_speed < 0.5f;
         return resting || sinceTap >= MaxGap;
     }

@@ -12,8 +12,10 @@ internal sealed class GameReport : IReportSection
 {
     public void Write(Scene scene, Utf8JsonWriter json)
     {
-        GameManager gm = GameManager.Instance;
-        BottleScript bottle = BottleScript.instance;
+        // The run's own scene, not whichever game was made last in this process.
+        GameSession game = GameSession.Of(scene) ?? throw new InvalidOperationException("The report's scene holds no game.");
+        GameManager gm = game.Game;
+        BottleScript bottle = game.Bottle;
         json.WriteNumber("levelIndex", scene.Settings.GetInt("levelNo", 0));
         json.WriteNumber("levelNumber", scene.Settings.GetInt("levelNo_A", 1));
         json.WriteNumber("kills", gm.enemyKillCnt);

@@ -15,11 +15,11 @@ namespace Glasshopper.Game.Bottle;
 /// <summary>
 /// The player's bottle: launch on a tap, trajectory preview, play-area clamp, camera zoom, the finish line,
 /// contacts with cracks and the break, the fever bar and the rolling run. Plays in the x-y plane at z = 0.
+/// One per scene load; every game component reaches it as <see cref="GameBehaviour.Bottle"/>, which is what
+/// the design calls <c>BottleScript.instance</c>.
 /// </summary>
-public sealed class BottleScript : Behaviour
+public sealed class BottleScript : GameBehaviour
 {
-    public static BottleScript instance = null!;
-
     public Transform? camFollowTra;
     public RigidBody bottleRb = null!;
     public MeshRenderer bottleMr = null!;
@@ -65,7 +65,7 @@ public sealed class BottleScript : Behaviour
 
     protected override void OnCreate()
     {
-        instance = this;
+        Session.Bottle = this;
     }
 
     protected override void OnStart()
@@ -74,8 +74,8 @@ public sealed class BottleScript : Behaviour
         bottleMr.Material = healthMat[^1];
         forceDir = Normalized(forceDir);
         trajectoryLine.PositionCount = trajectoryPointCnt;
-        GameManager.Instance.followTargetGroup.AddMember(bottleTopPoint, 1f, 0.5f);
-        GameManager.Instance.followTargetGroup.AddMember(bottleBottomPoint, 1f, 0.5f);
+        Game.followTargetGroup.AddMember(bottleTopPoint, 1f, 0.5f);
+        Game.followTargetGroup.AddMember(bottleBottomPoint, 1f, 0.5f);
         CameraZoom();
     }
 
@@ -86,7 +86,7 @@ public sealed class BottleScript : Behaviour
         Vector3 v = bottleRb.Velocity;
         isReady = isTouchingGround && v.LengthSquared() < 0.01f;
 
-        GameManager gm = GameManager.Instance;
+        GameManager gm = Game;
         if (!gm.isStart || gm.isFinished || isRolling)
         {
             return;
@@ -164,7 +164,7 @@ public sealed class BottleScript : Behaviour
         }
         Transform.SetPosZ(0f);
         Transform.ClampPosY(0f, 5f);
-        Transform.ClampPosX(0f, GameManager.Instance.CurrentLevel.finishLine!.Position.X);
+        Transform.ClampPosX(0f, Game.CurrentLevel.finishLine!.Position.X);
         Transform.EulerAngles = new Vector3(0f, 0f, Transform.EulerAngles.Z);
         bottleRb.AngularVelocity = bottleRb.AngularVelocity.SetY(0f);
         bottleRb.Velocity = bottleRb.Velocity.SetZ(0f);
@@ -178,7 +178,7 @@ public sealed class BottleScript : Behaviour
             return;
         }
         float r = Extension.RemapClamp(Transform.Position.Y, camraFOVHeightLimit.X, camraFOVHeightLimit.Y, radiusFOVLimit.X, radiusFOVLimit.Y);
-        TargetGroup group = GameManager.Instance.followTargetGroup;
+        TargetGroup group = Game.followTargetGroup;
         group.SetMemberRadius(0, r);
         group.SetMemberRadius(1, r);
     }
@@ -220,7 +220,7 @@ public sealed class BottleScript : Behaviour
     {
         if (other.CompareTag(Tags.Finish))
         {
-            GameManager.Instance.IsFinished = true;
+            Game.IsFinished = true;
         }
     }
 
@@ -240,7 +240,7 @@ public sealed class BottleScript : Behaviour
     {
         isDie = true;
         Scene.Events.Raise("break");
-        GameManager.Instance.IsFinished = true;
+        Game.IsFinished = true;
         brokeEffect?.SetActive(true);
         Vector3 v = bottleRb.Velocity;
         Vector3 centre = Transform.Position;
@@ -267,7 +267,7 @@ public sealed class BottleScript : Behaviour
         }
         rollingSuceessCnt++;
         Scene.Events.Raise("squash");
-        Image bar = GameManager.Instance.img_FeverBar;
+        Image bar = Game.img_FeverBar;
         float from = bar.FillAmount;
         float to = Extension.Remap(rollingSuceessCnt, 0f, rollingSuceessVal, 0f, 1f);
         Scene.Tweens.Cancel(bar.SceneObject);
@@ -283,7 +283,7 @@ public sealed class BottleScript : Behaviour
 
     public void Rolling()
     {
-        GameManager gm = GameManager.Instance;
+        GameManager gm = Game;
         if (gm.isFinished)
         {
             return;
@@ -296,7 +296,7 @@ public sealed class BottleScript : Behaviour
 
     public IEnumerator<Wait> IRolling()
     {
-        GameManager gm = GameManager.Instance;
+        GameManager gm = Game;
         isRolling = true;
         rollingSuceessCnt = 0;
         rollingTime = 0f;

@@ -9,7 +9,7 @@ using Tovrin;
 namespace Glasshopper.Game.Enemies;
 
 /// <summary>A balloon that turns slowly, drifts along its direction once the bottle comes near, and pops when hit.</summary>
-public sealed class EnemyBalloonScript : Behaviour, IEnemy
+public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
 {
     public Collider col = null!;
     public MeshRenderer mr = null!;
@@ -24,35 +24,35 @@ public sealed class EnemyBalloonScript : Behaviour, IEnemy
 
     protected override void OnStart()
     {
-        GameManager.Instance.enemies.Add(this);
+        Game.enemies.Add(this);
         Transform.SetEulerY(Transform.Position.X * 10f);
     }
 
     protected override void OnUpdate()
     {
-        GameManager gm = GameManager.Instance;
+        GameManager gm = Game;
         if (!gm.isStart || gm.isFinished || isDie)
         {
             return;
         }
         float dt = Scene.Time.Delta;
         Transform.EulerAngles += new Vector3(0f, 50f, 0f) * dt;
-        if (BottleScript.instance.Transform.Position.X >= Transform.Position.X - followDist)
+        if (Bottle.Transform.Position.X >= Transform.Position.X - followDist)
         {
             Transform.Position += moveDir * dt * speed;
             Transform.LookAlong(moveDir, Vector3.UnitY);
         }
     }
 
-    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, contact.OtherObject, contact.Collider);
+    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, Session, contact.OtherObject, contact.Collider);
 
-    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, other);
+    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, Session, other);
 
     public void AnimDie()
     {
         isDie = true;
-        GameManager.Instance.AddEnemyKillCount(this);
-        BottleScript.instance.SquiceEnemy();
+        Game.AddEnemyKillCount(this);
+        Bottle.SquiceEnemy();
         Scene.Destroy(SceneObject);
         ParticleEffect pop = Scene.Copy(popEffect, Transform.Position, Transform.Rotation);
         pop.StartColor = mr.Material?.Color ?? pop.StartColor;

@@ -12,24 +12,24 @@ internal static class EnemyContact
     /// "Destroy" zones are usually triggers, which raise no contact; an enemy entering one leaves the level
     /// the same way as one touching a solid "Destroy" collider.
     /// </summary>
-    public static void TriggerEntered(IEnemy enemy, Collider other)
+    public static void TriggerEntered(IEnemy enemy, GameSession game, Collider other)
     {
-        if (!GameManager.Instance.isFinished && other.CompareTag(Tags.Destroy))
+        if (!game.Game.isFinished && other.CompareTag(Tags.Destroy))
         {
-            Remove(enemy);
+            Remove(enemy, game.Game);
         }
     }
 
-    public static void Judge(IEnemy enemy, SceneObject other, Collider otherCollider)
+    public static void Judge(IEnemy enemy, GameSession game, SceneObject other, Collider otherCollider)
     {
-        GameManager gm = GameManager.Instance;
+        GameManager gm = game.Game;
         if (gm.isFinished)
         {
             return;
         }
         if (other.Layer == (int)Layer.Bottle)
         {
-            BottleScript bottle = BottleScript.instance;
+            BottleScript bottle = game.Bottle;
             if (bottle.isRolling || bottle.canCrack || bottle.angular_vel_speed > 0.1f || bottle.vel_speed > 0.1f)
             {
                 enemy.AnimDie();
@@ -37,13 +37,13 @@ internal static class EnemyContact
         }
         else if (otherCollider.CompareTag(Tags.Destroy))
         {
-            Remove(enemy);
+            Remove(enemy, gm);
         }
     }
 
-    private static void Remove(IEnemy enemy)
+    private static void Remove(IEnemy enemy, GameManager gm)
     {
-        GameManager.Instance.enemies.Remove(enemy);
+        gm.enemies.Remove(enemy);
         enemy.Enemy.Scene.Destroy(enemy.Enemy);
     }
 }

@@ -9,7 +9,7 @@ using Tovrin;
 namespace Glasshopper.Game.Enemies;
 
 /// <summary>A fruit that turns in place and bursts in its inner colour when hit.</summary>
-public sealed class EnemyFruitScript : Behaviour, IEnemy
+public sealed class EnemyFruitScript : GameBehaviour, IEnemy
 {
     public Collider col = null!;
     public bool isDie;
@@ -19,7 +19,7 @@ public sealed class EnemyFruitScript : Behaviour, IEnemy
 
     protected override void OnStart()
     {
-        GameManager.Instance.enemies.Add(this);
+        Game.enemies.Add(this);
         Transform.SetEulerY(Transform.Position.X * 10f);
     }
 
@@ -32,25 +32,25 @@ public sealed class EnemyFruitScript : Behaviour, IEnemy
         }
     }
 
-    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, contact.OtherObject, contact.Collider);
+    protected override void OnContactBegin(Contact contact) => EnemyContact.Judge(this, Session, contact.OtherObject, contact.Collider);
 
-    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, other);
+    protected override void OnTriggerBegin(Collider other) => EnemyContact.TriggerEntered(this, Session, other);
 
     public void AnimDie()
     {
         isDie = true;
-        GameManager.Instance.AddEnemyKillCount(this);
+        Game.AddEnemyKillCount(this);
         StartRoutine(Transform.IMoveLocal(Transform.Position.SetY(0.01f), 0.1f));
         StartRoutine(Transform.IScale(Transform.LocalScale.SetY(0.01f), 0.1f));
         col.Enabled = false;
         Scene.Destroy(SceneObject, 0.3f);
-        ParticleEffect template = GameManager.Instance.enemySquiceEffect!;
+        ParticleEffect template = Game.enemySquiceEffect!;
         for (int i = 0; i < 3; i++)
         {
             ParticleEffect burst = Scene.Copy(template, Transform.Position.AddY(0.01f), template.Transform.Rotation);
             burst.StartColor = innerColor;
         }
-        BottleScript.instance.SquiceEnemy();
+        Bottle.SquiceEnemy();
     }
 
     public void AnimWalk()

@@ -14,18 +14,20 @@ namespace Glasshopper.Game.Flow;
 
 /// <summary>
 /// The game's flow: the level list, the menus, the living enemies, the kill counter, the finish sequence, the
-/// vibration throttle and the scene reload. One per scene, reached through <see cref="Instance"/>.
+/// vibration throttle and the scene reload. One per scene load; every game component reaches it as
+/// <see cref="GameBehaviour.Game"/>, which is what the design calls <c>GameManager.Instance</c>.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : GameBehaviour
 {
     private const float MenuFade = 0.2f;
     private const float VibrationGap = 0.067f;
 
-    /// <summary>The manager of the scene run now; a reloaded scene's manager replaces the old one at creation.</summary>
-    public static GameManager Instance = null!;
-
-    /// <summary>1 when the next scene load starts play by itself; outlives scene reloads.</summary>
-    public static int gameStarted;
+    /// <summary>1 when the next scene load starts play by itself; kept on the scene's session, so it outlives reloads.</summary>
+    public int gameStarted
+    {
+        get => Session.gameStarted;
+        set => Session.gameStarted = value;
+    }
 
     public bool isStart;
     public bool isFinished;
@@ -150,7 +152,7 @@ public sealed class GameManager : Behaviour
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Session.Game = this;
         if (!GameExtention.HasKey("levelNo_A"))
         {
             GameExtention.SetPlayerPref("levelNo_A", 1);

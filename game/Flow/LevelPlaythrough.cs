@@ -23,16 +23,15 @@ public sealed class LevelPlaythrough : IDisposable
         var progress = new StoredSettings(folder, TextWriter.Null);
         progress.SetInt("levelNo", levelIndex);
         progress.Save();
-        GameManager.gameStarted = 0;
         taps = new TapReplay(tapFrames);
         Scene = new Scene(builder, new SceneOptions { DataDirectory = folder, Seed = seed, ErrorLog = TextWriter.Null });
     }
 
     public Scene Scene { get; }
 
-    public static GameManager Game => GameManager.Instance;
+    public GameManager Game => GameSession.Of(Scene)!.Game;
 
-    public static BottleScript Bottle => BottleScript.instance;
+    public BottleScript Bottle => GameSession.Of(Scene)!.Bottle;
 
     /// <summary>The level's outcome is known: won, or lost by a break or the finish line.</summary>
     public bool Finished => Game.isFinished;

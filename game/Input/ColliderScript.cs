@@ -1,10 +1,11 @@
+using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Game.Input;
 
 /// <summary>Relays contacts and trigger overlaps to calls bound in the scene, filtered by the other object's layer.</summary>
-public sealed class ColliderScript : Behaviour
+public sealed class ColliderScript : GameBehaviour
 {
     public EventWithLayer[] events = Array.Empty<EventWithLayer>();
 

@@ -1,9 +1,10 @@
+using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Game.Input;
 
 /// <summary>Relays a pointer press on this object's collider, the hold and the release to calls bound in the scene.</summary>
-public sealed class EventTrigger : Behaviour
+public sealed class EventTrigger : GameBehaviour
 {
     public SceneEvent onMouseDown = new();
     public SceneEvent onMouseDrag = new();

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Game.Input;
 
 /// <summary>Keeps this object at a target's position plus an offset, on the chosen world axes only.</summary>
-public sealed class Follow : Behaviour
+public sealed class Follow : GameBehaviour
 {
     public Direction dir;
     public Transform? follow;

@@ -8,11 +8,11 @@ namespace Glasshopper.Game.Input;
 /// Keyboard shortcuts for the menus: Enter presses the open menu's main button, H goes home from the game-over
 /// menu. They obey the same gates as a tap on the button: the menu is open, interactable and the canvas listens.
 /// </summary>
-public sealed class MenuKeys : Behaviour
+public sealed class MenuKeys : GameBehaviour
 {
     protected override void OnUpdate()
     {
-        GameManager gm = GameManager.Instance;
+        GameManager gm = Game;
         if (gm.canvasRaycaster is null || !gm.canvasRaycaster.Enabled || gm.prevMenu is null || !gm.prevMenu.Interactable)
         {
             return;

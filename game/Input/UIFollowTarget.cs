@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.UI;
@@ -6,7 +7,7 @@ using Glasshopper.Platform.UI;
 namespace Glasshopper.Game.Input;
 
 /// <summary>Keeps a UI element over a world object on screen; with no target it rests where it started.</summary>
-public sealed class UIFollowTarget : Behaviour
+public sealed class UIFollowTarget : GameBehaviour
 {
     public Camera? gameCam;
     public Transform? follow;

@@ -46,6 +46,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
     public void Build(Scene scene)
     {
         ConfigurePhysics(scene.Physics);
+        // Made at the first load and kept across reloads: the session carries what outlives one load.
+        GameSession.Ensure(scene);
 
         SceneObject managerObject = scene.CreateObject("GameManager");
         GameManager gm = managerObject.AddComponent<GameManager>();

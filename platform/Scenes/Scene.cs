@@ -85,6 +85,9 @@ public sealed class Scene
     /// <summary>Game events for replays and tests; survives reloads like the services.</summary>
     public GameEventStream Events { get; }
 
+    /// <summary>Objects the scene's components share by type (the game's session); kept across reloads.</summary>
+    public SceneSlots Slots { get; } = new();
+
     /// <summary>The material the host paints the sky with; null paints a plain background.</summary>
     public Material? SkyMaterial { get; set; }
 

@@ -10,7 +10,7 @@ public class BottleBehaviourTests
     {
         var h = new GameHarness(GameHarness.Levels(level));
         h.StartPlay();
-        h.StepUntil(() => GameHarness.Bottle.isTouchingGround, 120);
+        h.StepUntil(() => h.Bottle.isTouchingGround, 120);
         h.Step(30);
         return h;
     }
@@ -20,25 +20,25 @@ public class BottleBehaviourTests
     {
         using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
         h.Tap();
-        h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
-        return GameHarness.Bottle.Transform.Position.X;
+        h.StepUntil(() => !h.Bottle.canCrack, 300);
+        return h.Bottle.Transform.Position.X;
     }
 
     [Fact]
     public void A_launch_then_a_landing_cracks_once_and_shows_the_next_material()
     {
         using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
-        var intact = GameHarness.Bottle.bottleMr.Material;
-        Assert.Equal(3, GameHarness.Bottle.health);
+        var intact = h.Bottle.bottleMr.Material;
+        Assert.Equal(3, h.Bottle.health);
 
         h.Tap();
-        Assert.True(GameHarness.Bottle.canCrack);
-        h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+        Assert.True(h.Bottle.canCrack);
+        h.StepUntil(() => !h.Bottle.canCrack, 300);
         h.Step(90);
 
-        Assert.Equal(2, GameHarness.Bottle.health);
-        Assert.Same(GameHarness.Bottle.healthMat[1], GameHarness.Bottle.bottleMr.Material);
-        Assert.NotSame(intact, GameHarness.Bottle.bottleMr.Material);
+        Assert.Equal(2, h.Bottle.health);
+        Assert.Same(h.Bottle.healthMat[1], h.Bottle.bottleMr.Material);
+        Assert.NotSame(intact, h.Bottle.bottleMr.Material);
         Assert.Equal(1, h.Count("crack"));
         Assert.Equal(1, h.Count("launch"));
     }
@@ -49,11 +49,11 @@ public class BottleBehaviourTests
         float landing = FirstLandingX();
         using GameHarness h = Play(Fixtures.Level(2, enemies: [Fixtures.Fruit(landing), Fixtures.Fruit(35)]));
         h.Tap();
-        h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+        h.StepUntil(() => !h.Bottle.canCrack, 300);
         h.Step(90);
 
-        Assert.Equal(3, GameHarness.Bottle.health);
-        Assert.Equal(1, GameHarness.Gm.enemyKillCnt);
+        Assert.Equal(3, h.Bottle.health);
+        Assert.Equal(1, h.Gm.enemyKillCnt);
         Assert.Equal(0, h.Count("crack"));
     }
 
@@ -63,21 +63,21 @@ public class BottleBehaviourTests
         using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(39)));
         for (int i = 0; i < 3; i++)
         {
-            h.StepUntil(() => GameHarness.Bottle.isReady, 400);
+            h.StepUntil(() => h.Bottle.isReady, 400);
             h.Tap();
-            h.StepUntil(() => !GameHarness.Bottle.canCrack, 300);
+            h.StepUntil(() => !h.Bottle.canCrack, 300);
         }
 
-        Assert.True(GameHarness.Bottle.isDie);
-        Assert.Equal(0, GameHarness.Bottle.health);
-        Assert.True(GameHarness.Gm.isFinished);
-        Assert.False(GameHarness.Gm.isWin);
-        Assert.False(GameHarness.Bottle.bottleMr.Enabled);
-        Assert.True(GameHarness.Bottle.bottleRb.IsKinematic);
-        Assert.All(GameHarness.Bottle.bottleBrokenPieces, p => Assert.Null(p.Transform.Parent));
+        Assert.True(h.Bottle.isDie);
+        Assert.Equal(0, h.Bottle.health);
+        Assert.True(h.Gm.isFinished);
+        Assert.False(h.Gm.isWin);
+        Assert.False(h.Bottle.bottleMr.Enabled);
+        Assert.True(h.Bottle.bottleRb.IsKinematic);
+        Assert.All(h.Bottle.bottleBrokenPieces, p => Assert.Null(p.Transform.Parent));
         Assert.Equal(1, h.Count("break"));
-        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
-        Assert.True(GameHarness.Gm.lose!.ActiveSelf);
+        h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
+        Assert.True(h.Gm.lose!.ActiveSelf);
     }
 
     [Theory]
@@ -89,20 +89,20 @@ public class BottleBehaviourTests
         float finish = how == "line" ? 3f : 40f;
         using GameHarness h = Play(Fixtures.Level(1, finish, extra, Fixtures.Fruit(finish - 0.5f)));
         h.Tap();
-        h.StepUntil(() => GameHarness.Gm.isFinished, 300);
+        h.StepUntil(() => h.Gm.isFinished, 300);
 
-        Assert.False(GameHarness.Gm.isWin);
-        Assert.InRange(GameHarness.Bottle.Transform.Position.X, 2f, finish + 0.01f);
-        Assert.False(GameHarness.Bottle.trajectoryLine.SceneObject.ActiveSelf);
+        Assert.False(h.Gm.isWin);
+        Assert.InRange(h.Bottle.Transform.Position.X, 2f, finish + 0.01f);
+        Assert.False(h.Bottle.trajectoryLine.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void The_preview_tells_the_truth_about_the_first_second_of_a_launch_from_rest()
     {
         using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
-        h.StepUntil(() => GameHarness.Bottle.isReady, 200);
+        h.StepUntil(() => h.Bottle.isReady, 200);
         h.Step();
-        var bottle = GameHarness.Bottle;
+        var bottle = h.Bottle;
         var preview = new Vector3[bottle.trajectoryLine.PositionCount];
         for (int i = 0; i < preview.Length; i++)
         {

@@ -20,9 +20,9 @@ public class GameFlowBehaviourTests
     /// <summary>Kills every enemy still living through its own death, as a bottle strike would.</summary>
     private static void KillAll(GameHarness h)
     {
-        foreach (IEnemy enemy in GameHarness.Gm.enemies.ToArray())
+        foreach (IEnemy enemy in h.Gm.enemies.ToArray())
         {
-            if (!GameHarness.Gm.isFinished)
+            if (!h.Gm.isFinished)
             {
                 enemy.AnimDie();
             }
@@ -39,9 +39,9 @@ public class GameFlowBehaviourTests
         Assert.Equal(1, h.Scene.Settings.GetInt("levelNo_A", -1));
         Assert.Equal(0, h.Scene.Settings.GetInt("money", -1));
         Assert.Equal(0, h.Scene.Settings.GetInt("levelNo", -1));
-        Assert.Equal("Level 1", GameHarness.Gm.txt_level.Text);
-        Assert.Equal("0/3", GameHarness.Gm.txt_EnemyKillCnt.Text);
-        Assert.Equal("0", GameHarness.Gm.txt_money.Text);
+        Assert.Equal("Level 1", h.Gm.txt_level.Text);
+        Assert.Equal("0/3", h.Gm.txt_EnemyKillCnt.Text);
+        Assert.Equal("0", h.Gm.txt_money.Text);
         h.Step(2);
         Assert.True(File.Exists(Path.Combine(h.DataDirectory, "settings.json")));
     }
@@ -51,18 +51,18 @@ public class GameFlowBehaviourTests
     {
         using GameHarness h = Game();
         h.Step(120);
-        Assert.False(GameHarness.Gm.isStart);
-        Assert.Same(GameHarness.Gm.cgMain, GameHarness.Gm.prevMenu);
-        Assert.True(GameHarness.Bottle.bottleRb.IsKinematic);
+        Assert.False(h.Gm.isStart);
+        Assert.Same(h.Gm.cgMain, h.Gm.prevMenu);
+        Assert.True(h.Bottle.bottleRb.IsKinematic);
 
         h.Tap();
         h.Step();
-        Assert.True(GameHarness.Gm.isStart);
-        Assert.Same(GameHarness.Gm.cgGameplay, GameHarness.Gm.prevMenu);
-        Assert.False(GameHarness.Bottle.bottleRb.IsKinematic);
+        Assert.True(h.Gm.isStart);
+        Assert.Same(h.Gm.cgGameplay, h.Gm.prevMenu);
+        Assert.False(h.Bottle.bottleRb.IsKinematic);
         Assert.Equal(1, h.Count("start"));
         // The tap that pressed "Tap to play" did not also launch the bottle.
-        Assert.Equal(0, GameHarness.Bottle.inputCnt);
+        Assert.Equal(0, h.Bottle.inputCnt);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class GameFlowBehaviourTests
         using GameHarness h = Game();
         h.Tap();
         h.Step(30);
-        Assert.False(GameHarness.Gm.isStart);
+        Assert.False(h.Gm.isStart);
     }
 
     [Fact]
@@ -89,17 +89,17 @@ public class GameFlowBehaviourTests
             else
             {
                 // After a reset that is not home, play resumes by itself a second after the reload.
-                h.StepUntil(() => GameHarness.Gm.isStart, 90);
+                h.StepUntil(() => h.Gm.isStart, 90);
             }
-            titles.Add(GameHarness.Gm.txt_level.Text);
+            titles.Add(h.Gm.txt_level.Text);
             indexes.Add(GameManager.LevelNo);
             KillAll(h);
-            Assert.True(GameHarness.Gm.isWin && GameHarness.Gm.isFinished);
-            h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
-            Assert.True(GameHarness.Gm.win!.ActiveSelf);
-            Assert.Equal("10", GameHarness.Gm.txt_rewardMoney.Text);
+            Assert.True(h.Gm.isWin && h.Gm.isFinished);
+            h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
+            Assert.True(h.Gm.win!.ActiveSelf);
+            Assert.Equal("10", h.Gm.txt_rewardMoney.Text);
             h.Step(30);
-            GameHarness.Gm.OnReset(false);
+            h.Gm.OnReset(false);
             h.Step();
         }
 
@@ -113,18 +113,18 @@ public class GameFlowBehaviourTests
     {
         using GameHarness h = Game(levels: 2);
         h.StartPlay();
-        GameHarness.Gm.IsFinished = true;
-        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
-        Assert.True(GameHarness.Gm.lose!.ActiveSelf);
-        Assert.False(GameHarness.Gm.shadowFollow.SceneObject.ActiveSelf);
+        h.Gm.IsFinished = true;
+        h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
+        Assert.True(h.Gm.lose!.ActiveSelf);
+        Assert.False(h.Gm.shadowFollow.SceneObject.ActiveSelf);
 
-        GameHarness.Gm.OnReset(false);
+        h.Gm.OnReset(false);
         h.Step();
         Assert.Equal(2, h.Scene.LoadCount);
         Assert.Equal(0, GameManager.LevelNo);
-        Assert.Equal("Level 1", GameHarness.Gm.txt_level.Text);
-        Assert.Null(GameHarness.Gm.prevMenu);
-        int frames = h.StepUntil(() => GameHarness.Gm.isStart, 120);
+        Assert.Equal("Level 1", h.Gm.txt_level.Text);
+        Assert.Null(h.Gm.prevMenu);
+        int frames = h.StepUntil(() => h.Gm.isStart, 120);
         Assert.InRange(frames, 59, 61);
     }
 
@@ -134,15 +134,15 @@ public class GameFlowBehaviourTests
         using GameHarness h = Game(levels: 2, killTarget: 1, enemies: 1);
         h.StartPlay();
         KillAll(h);
-        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
-        GameHarness.Gm.OnReset(true);
+        h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
+        h.Gm.OnReset(true);
         h.Step(120);
 
         Assert.Equal(0, GameManager.LevelNo);
         Assert.Equal(1, GameManager.LevelNo_A);
-        Assert.False(GameHarness.Gm.isStart);
-        Assert.Same(GameHarness.Gm.cgMain, GameHarness.Gm.prevMenu);
-        Assert.Equal(0, GameManager.gameStarted);
+        Assert.False(h.Gm.isStart);
+        Assert.Same(h.Gm.cgMain, h.Gm.prevMenu);
+        Assert.Equal(0, h.Gm.gameStarted);
     }
 
     [Fact]
@@ -151,12 +151,12 @@ public class GameFlowBehaviourTests
         using GameHarness h = Game(killTarget: 1, enemies: 1);
         h.StartPlay();
         KillAll(h);
-        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
+        h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
         h.Step(30);
 
-        GameHarness.Bottle.Die();
+        h.Bottle.Die();
         h.Step(400);
-        Assert.Same(GameHarness.Gm.cgGameover, GameHarness.Gm.prevMenu);
+        Assert.Same(h.Gm.cgGameover, h.Gm.prevMenu);
         Assert.Equal(1, h.Count("finish"));
         Assert.Equal(1, h.Events.Count(e => e.Name == "menu" && e.First.Text == "gameover"));
     }
@@ -175,7 +175,7 @@ public class GameFlowBehaviourTests
             using GameHarness h = Game(levels: 2, dataDir: dir);
             h.Step();
             Assert.Equal(0, h.Scene.Settings.GetInt("levelNo", -1));
-            Assert.Equal("Level 12", GameHarness.Gm.txt_level.Text);
+            Assert.Equal("Level 12", h.Gm.txt_level.Text);
         }
         finally
         {
@@ -192,7 +192,7 @@ public class GameFlowBehaviourTests
         h.StartPlay();
         h.Step(10);
         int before = vibrator.Count;
-        IEnemy[] living = GameHarness.Gm.enemies.ToArray();
+        IEnemy[] living = h.Gm.enemies.ToArray();
         living[0].AnimDie();
         living[1].AnimDie();
         Assert.Equal(before + 1, vibrator.Count);
@@ -210,12 +210,12 @@ public class GameFlowBehaviourTests
         h.Scene.Services.Haptics.Vibrator = vibrator;
         h.StartPlay();
         h.Step(10);
-        GameHarness.Gm.OnVibrate(Glasshopper.Platform.Services.FeedbackKind.HeavyImpact);
+        h.Gm.OnVibrate(Glasshopper.Platform.Services.FeedbackKind.HeavyImpact);
         h.Step(2);
-        GameHarness.Gm.enemies[0].AnimDie();
+        h.Gm.enemies[0].AnimDie();
         Assert.Equal(1, vibrator.Count);
         h.Step(6);
-        GameHarness.Gm.OnVibrate();
+        h.Gm.OnVibrate();
         Assert.Equal(2, vibrator.Count);
     }
 
@@ -239,12 +239,12 @@ public class GameFlowBehaviourTests
         using GameHarness h = Game(killTarget: 1, enemies: 1);
         h.Step(15);
         PressKey(h, Glasshopper.Platform.Input.Key.H);
-        Assert.False(GameHarness.Gm.isStart);
+        Assert.False(h.Gm.isStart);
         PressKey(h, Glasshopper.Platform.Input.Key.Enter);
-        Assert.True(GameHarness.Gm.isStart);
+        Assert.True(h.Gm.isStart);
 
         KillAll(h);
-        h.StepUntil(() => GameHarness.Gm.prevMenu == GameHarness.Gm.cgGameover, 600);
+        h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
         h.Step(15);
         PressKey(h, key);
         Assert.Equal(1, h.Events.Count(e => e.Name == "reset" && e.First.Number == (home ? 1 : 0)));

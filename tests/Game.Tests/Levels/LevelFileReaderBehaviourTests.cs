@@ -118,9 +118,8 @@ public class LevelFileReaderBehaviourTests
         Assert.True(levels.Count >= 6);
         var builder = new GameSceneBuilder(levels);
         var scene = new Glasshopper.Platform.Scenes.Scene(builder, new Glasshopper.Platform.Scenes.SceneOptions { ErrorLog = TextWriter.Null });
-        Glasshopper.Game.Flow.GameManager.gameStarted = 0;
         scene.Step(1f / 60f);
-        Glasshopper.Game.Flow.Level[] built = Glasshopper.Game.Flow.GameManager.Instance.levels;
+        Glasshopper.Game.Flow.Level[] built = Glasshopper.Game.Flow.GameSession.Of(scene)!.Game.levels;
         Assert.Equal(levels.Count, built.Length);
         // Start-up shows the first level only, under its own sky.
         Assert.Equal(new[] { true }.Concat(Enumerable.Repeat(false, built.Length - 1)), built.Select(l => l.IsActive));

@@ -1,6 +1,7 @@
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Game.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Glasshopper.Game.Tests.Regression;
 
@@ -8,7 +9,7 @@ namespace Glasshopper.Game.Tests.Regression;
 /// Every shipped level has a committed winning input. Replaying it must still win: this proves each level can
 /// be won and catches any change to the physics or the rules that makes play diverge.
 /// </summary>
-public class WinningInputRegressionTests
+public class WinningInputRegressionTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Levels()
     {
@@ -32,7 +33,9 @@ public class WinningInputRegressionTests
         using var run = new LevelPlaythrough(builder, index, TapReplay.Parse(File.ReadAllText(replay)));
         run.RunToEnd(60 * 120);
 
-        Assert.True(run.Won, $"{level}: finished {run.Finished}, kills {LevelPlaythrough.Game.enemyKillCnt}/{builder.Levels[index].KillTarget}, frame {run.Scene.Time.FrameCount}");
-        Assert.Equal(builder.Levels[index].KillTarget, LevelPlaythrough.Game.enemyKillCnt);
+        Assert.True(run.Won, $"{level}: finished {run.Finished}, kills {run.Game.enemyKillCnt}/{builder.Levels[index].KillTarget}, frame {run.Scene.Time.FrameCount}");
+        Assert.Equal(builder.Levels[index].KillTarget, run.Game.enemyKillCnt);
+        // The frame of the win, for comparing runs before and after a change that must not move play.
+        output.WriteLine($"{level}: won at frame {run.Scene.Time.FrameCount}");
     }
 }

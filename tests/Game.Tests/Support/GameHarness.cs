@@ -17,7 +17,6 @@ internal sealed class GameHarness : IDisposable
 
     public GameHarness(IReadOnlyList<LevelData>? levels = null, string? dataDirectory = null, int seed = 1)
     {
-        GameManager.gameStarted = 0;
         if (dataDirectory is null)
         {
             ownedFolder = Directory.CreateTempSubdirectory("glasshopper-test").FullName;
@@ -37,9 +36,10 @@ internal sealed class GameHarness : IDisposable
 
     public List<GameEvent> Events { get; } = new();
 
-    public static GameManager Gm => GameManager.Instance;
+    /// <summary>This harness's own game: its scene's manager and bottle, whatever other games run beside it.</summary>
+    public GameManager Gm => GameSession.Of(Scene)!.Game;
 
-    public static BottleScript Bottle => BottleScript.instance;
+    public BottleScript Bottle => GameSession.Of(Scene)!.Bottle;
 
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
