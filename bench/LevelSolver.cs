@@ -114,7 +114,7 @@ internal sealed class LevelSolver(GameSceneBuilder builder, int levelIndex, Text
                 passed++;
             }
         }
-        return new Outcome(frame, run.Won, run.Finished && !run.Won, run.Game.enemyKillCnt, bottle.health, x, passed);
+        return new Outcome(frame, run.Won, run.Finished && !run.Won, run.Game.EnemyKillCnt, bottle.health, x, passed);
     }
 
     private readonly record struct Outcome(int Frame, bool Won, bool Lost, int Kills, int Health, float X, int Passed)

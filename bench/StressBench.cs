@@ -34,7 +34,7 @@ internal static class StressBench
         {
             BottleScript bottle = run.Bottle;
             string state = bottle.isDie ? "broke" : $"kept {bottle.health} of 3 health";
-            return $"{last!.Hops} hops, {run.Game.enemyKillCnt} kills; the bottle {state}; "
+            return $"{last!.Hops} hops, {run.Game.EnemyKillCnt} kills; the bottle {state}; "
                 + $"{run.Scene.Physics.BodyCount} rigid bodies and {run.Scene.Physics.StaticColliderCount} static colliders at the end";
         }
     }

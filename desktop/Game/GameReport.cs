@@ -18,11 +18,11 @@ internal sealed class GameReport : IReportSection
         BottleScript bottle = game.Bottle;
         json.WriteNumber("levelIndex", scene.Settings.GetInt("levelNo", 0));
         json.WriteNumber("levelNumber", scene.Settings.GetInt("levelNo_A", 1));
-        json.WriteNumber("kills", gm.enemyKillCnt);
+        json.WriteNumber("kills", gm.EnemyKillCnt);
         json.WriteNumber("killTarget", gm.CurrentLevel.enemyKillFinal);
         json.WriteNumber("health", bottle.health);
-        json.WriteBoolean("finished", gm.isFinished);
-        json.WriteBoolean("won", gm.isWin);
+        json.WriteBoolean("finished", gm.IsFinished);
+        json.WriteBoolean("won", gm.IsWin);
         json.WriteBoolean("rolling", bottle.isRolling);
         json.WriteNumber("money", scene.Settings.GetInt("money", 0));
         json.WriteStartObject("bottle");

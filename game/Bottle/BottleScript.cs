@@ -1,26 +1,24 @@
 using System.Numerics;
 using Glasshopper.Game.Flow;
-using Glasshopper.Platform.CameraRig;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
-using Glasshopper.Platform.Services;
 using Glasshopper.Platform.Timing;
-using Glasshopper.Platform.Tweening;
-using Glasshopper.Platform.UI;
 using Tovrin;
 
 namespace Glasshopper.Game.Bottle;
 
 /// <summary>
-/// The player's bottle: launch on a tap, trajectory preview, play-area clamp, camera zoom, the finish line,
-/// contacts with cracks and the break, the fever bar and the rolling run. Plays in the x-y plane at z = 0.
+/// The player's bottle, played in the x-y plane at z = 0. The fields are the bottle's state, shared by its
+/// jobs and read by the enemies and the game manager; each job is a part of its own: the launch
+/// (<see cref="BottleLauncher"/>), the preview line (<see cref="TrajectoryPreview"/>), health and breaking
+/// (<see cref="BottleHealth"/>), the fever bar and rolling run (<see cref="RollingRun"/>) and the camera zoom
+/// (<see cref="BottleCameraZoom"/>). This class keeps the frame order and the play-area clamp.
 /// One per scene load; every game component reaches it as <see cref="GameBehaviour.Bottle"/>, which is what
 /// the design calls <c>BottleScript.instance</c>.
 /// </summary>
 public sealed class BottleScript : GameBehaviour
 {
-    public Transform? camFollowTra;
     public RigidBody bottleRb = null!;
     public MeshRenderer bottleMr = null!;
     public Collider bottleCol = null!;
@@ -44,7 +42,6 @@ public sealed class BottleScript : GameBehaviour
     public float forceMul;
     public int health = 3;
     public Material[] healthMat = Array.Empty<Material>();
-    public float clampPosZ = 1f;
     public bool isRolling;
     public int rollingSuceessCnt;
     public int rollingSuceessVal = 5;
@@ -53,9 +50,17 @@ public sealed class BottleScript : GameBehaviour
     public float rollingDuration = 3f;
     public float rollingPosY = 0.1f;
     public Vector2 camraFOVHeightLimit = new(0.5f, 5f);
-    public Vector2 camraFOVLimit = new(60f, 80f);
     public Vector2 radiusFOVLimit = new(0.5f, 2f);
-    private bool enableZoomLerp = true;
+
+    /// <summary>The camera zoom follows the bottle's height; the won level's closing move switches it off for its own camera move.</summary>
+    internal bool enableZoomLerp = true;
+
+    // The jobs, made at creation so that a copy of the bottle gets parts of its own.
+    private BottleLauncher launcher = null!;
+    private TrajectoryPreview preview = null!;
+    private BottleHealth healthPart = null!;
+    private RollingRun rolling = null!;
+    private BottleCameraZoom zoom = null!;
 
     public int MaxHealth => healthMat.Length;
 
@@ -66,16 +71,19 @@ public sealed class BottleScript : GameBehaviour
     protected override void OnCreate()
     {
         Session.Bottle = this;
+        launcher = new BottleLauncher(this);
+        preview = new TrajectoryPreview(this);
+        healthPart = new BottleHealth(this);
+        rolling = new RollingRun(this);
+        zoom = new BottleCameraZoom(this);
     }
 
     protected override void OnStart()
     {
-        health = healthMat.Length;
-        bottleMr.Material = healthMat[^1];
+        healthPart.SetUp();
         forceDir = Normalized(forceDir);
         trajectoryLine.PositionCount = trajectoryPointCnt;
-        Game.followTargetGroup.AddMember(bottleTopPoint, 1f, 0.5f);
-        Game.followTargetGroup.AddMember(bottleBottomPoint, 1f, 0.5f);
+        zoom.JoinGroup(Game.followTargetGroup);
         CameraZoom();
     }
 
@@ -83,11 +91,10 @@ public sealed class BottleScript : GameBehaviour
     {
         Clamp();
         CameraZoom();
-        Vector3 v = bottleRb.Velocity;
-        isReady = isTouchingGround && v.LengthSquared() < 0.01f;
+        isReady = isTouchingGround && bottleRb.Velocity.LengthSquared() < 0.01f;
 
         GameManager gm = Game;
-        if (!gm.isStart || gm.isFinished || isRolling)
+        if (!gm.isStart || gm.IsFinished || isRolling)
         {
             return;
         }
@@ -95,65 +102,15 @@ public sealed class BottleScript : GameBehaviour
         {
             gm.IsFinished = true;
         }
-        if (trajectoryLine.SceneObject.ActiveSelf)
-        {
-            Vector3 preview = canCrack
-                ? bottleRb.Velocity
-                : forceDir * forceMul * Scene.Time.PhysicsStep / bottleRb.Mass;
-            SetTrajectory(Transform.Position, preview);
-        }
+        preview.Redraw();
         HandleInput();
     }
 
-    public void HandleInput()
-    {
-        if (!canInput || isRolling || !Scene.Input.GetButtonDown("Fire1"))
-        {
-            return;
-        }
-        inputCnt++;
-        bottleRb.Velocity = Vector3.Zero;
-        bottleRb.AngularVelocity = Vector3.Zero;
-        bottleRb.AddForce(forceDir * forceMul, ForceMode.Force);
-        bottleRb.AngularVelocity = new Vector3(0f, 0f, -10f);
-        canCrack = true;
-        Scene.Events.Raise("launch");
-    }
+    /// <summary>Launches on a tap (see <see cref="BottleLauncher"/>).</summary>
+    public void HandleInput() => launcher.HandleInput();
 
-    /// <summary>Samples the ballistic path of a launch with velocity <paramref name="pVelocity"/> in the x-y plane.</summary>
-    public void SetTrajectory(Vector3 pStartPosition, Vector3 pVelocity)
-    {
-        float speed = MathF.Sqrt((pVelocity.X * pVelocity.X) + (pVelocity.Y * pVelocity.Y));
-        float angle = MathF.Atan2(pVelocity.Y, pVelocity.X);
-        float cos = MathF.Cos(angle);
-        float sin = MathF.Sin(angle);
-        int groundMask = Scene.Physics.GetMask("Ground");
-        int count = trajectoryLine.PositionCount;
-
-        trajectoryLine.SetPosition(0, pStartPosition);
-        Vector3 last = pStartPosition;
-        int next = 1;
-        float t = trajectoryFTime;
-        for (int i = 1; i < trajectoryPointCnt && i < count; i++)
-        {
-            float g = Scene.Physics.Gravity2D.Length();
-            last = new Vector3(
-                pStartPosition.X + (speed * t * cos),
-                pStartPosition.Y + (speed * t * sin) - (0.5f * g * t * t),
-                pStartPosition.Z);
-            trajectoryLine.SetPosition(i, last);
-            next = i + 1;
-            t += trajectoryFTime;
-            if (Scene.Physics.CheckSphere(last, 0.1f, groundMask))
-            {
-                break;
-            }
-        }
-        for (int i = next; i < count; i++)
-        {
-            trajectoryLine.SetPosition(i, last);
-        }
-    }
+    /// <summary>Samples the ballistic path of a launch with velocity <paramref name="pVelocity"/> into the preview line.</summary>
+    public void SetTrajectory(Vector3 pStartPosition, Vector3 pVelocity) => preview.SetTrajectory(pStartPosition, pVelocity);
 
     /// <summary>Keeps the bottle in the play area: z = 0, 0 ≤ y ≤ 5, 0 ≤ x ≤ the finish line, turning about z only.</summary>
     public void Clamp()
@@ -170,51 +127,16 @@ public sealed class BottleScript : GameBehaviour
         bottleRb.Velocity = bottleRb.Velocity.SetZ(0f);
     }
 
-    /// <summary>Widens the camera group's first two members with the bottle's height, so higher flights zoom out.</summary>
+    /// <summary>Widens the camera group's first two members with the bottle's height, while the zoom is on.</summary>
     public void CameraZoom()
     {
-        if (!enableZoomLerp)
+        if (enableZoomLerp)
         {
-            return;
+            zoom.Zoom(Game.followTargetGroup);
         }
-        float r = Extension.RemapClamp(Transform.Position.Y, camraFOVHeightLimit.X, camraFOVHeightLimit.Y, radiusFOVLimit.X, radiusFOVLimit.Y);
-        TargetGroup group = Game.followTargetGroup;
-        group.SetMemberRadius(0, r);
-        group.SetMemberRadius(1, r);
     }
 
-    protected override void OnContactBegin(Contact contact)
-    {
-        SceneObject other = contact.OtherObject;
-        if (!isTouchingGround)
-        {
-            isTouchingGround = other.Layer == (int)Layer.Ground;
-            if (isTouchingGround)
-            {
-                isKicked = false;
-            }
-        }
-        if (other.Layer == (int)Layer.Enemy)
-        {
-            canCrack = false;
-            isKicked = false;
-        }
-        if (isRolling || !isTouchingGround || !canCrack)
-        {
-            return;
-        }
-        health--;
-        Scene.Events.Raise("crack", GameEventField.Of("health", health));
-        if (health < 1)
-        {
-            Die();
-        }
-        else
-        {
-            bottleMr.Material = healthMat[health - 1];
-        }
-        canCrack = false;
-    }
+    protected override void OnContactBegin(Contact contact) => healthPart.ContactBegan(contact.OtherObject);
 
     protected override void OnTriggerBegin(Collider other)
     {
@@ -225,132 +147,18 @@ public sealed class BottleScript : GameBehaviour
     }
 
     /// <summary>An enemy's strike: knocks the bottle back along −x with the launch's strength and arms a crack.</summary>
-    public void HitByEnemy()
-    {
-        isTouchingGround = false;
-        isKicked = true;
-        canCrack = true;
-        bottleRb.AddForce(forceDir.SetX(-forceDir.X) * forceMul, ForceMode.Force);
-        bottleRb.AngularVelocity = new Vector3(0f, 0f, 10f);
-        Scene.Events.Raise("knockback");
-    }
+    public void HitByEnemy() => healthPart.HitByEnemy();
 
     /// <summary>The break: the level is lost, the pieces fly apart, and the intact bottle disappears.</summary>
-    public void Die()
-    {
-        isDie = true;
-        Scene.Events.Raise("break");
-        Game.IsFinished = true;
-        brokeEffect?.SetActive(true);
-        Vector3 v = bottleRb.Velocity;
-        Vector3 centre = Transform.Position;
-        for (int i = 0; i < bottleBrokenPieces.Length; i++)
-        {
-            SceneObject piece = bottleBrokenPieces[i];
-            piece.Transform.SetParent(null);
-            piece.SetActive(true);
-            RigidBody rb = piece.AddComponent<RigidBody>();
-            rb.Velocity = v;
-            rb.AddExplosionForce(10f, centre, 2f, 1f);
-        }
-        bottleMr.Enabled = false;
-        bottleCol.Enabled = false;
-        bottleRb.IsKinematic = true;
-    }
+    public void Die() => healthPart.Die();
 
     /// <summary>A squash fills the fever bar one step; a full bar starts a rolling run.</summary>
-    public void SquiceEnemy()
-    {
-        if (isRolling)
-        {
-            return;
-        }
-        rollingSuceessCnt++;
-        Scene.Events.Raise("squash");
-        Image bar = Game.img_FeverBar;
-        float from = bar.FillAmount;
-        float to = Extension.Remap(rollingSuceessCnt, 0f, rollingSuceessVal, 0f, 1f);
-        Scene.Tweens.Cancel(bar.SceneObject);
-        Scene.Tweens.Value(bar.SceneObject, from, to, 0.33f)
-            .SetEase(Ease.OutExpo)
-            .OnUpdate(v => bar.FillAmount = v)
-            .OnComplete(() => bar.FillAmount = to);
-        if (rollingSuceessCnt == rollingSuceessVal)
-        {
-            Rolling();
-        }
-    }
+    public void SquiceEnemy() => rolling.SquiceEnemy();
 
-    public void Rolling()
-    {
-        GameManager gm = Game;
-        if (gm.isFinished)
-        {
-            return;
-        }
-        if (gm.enemyKillCnt < gm.CurrentLevel.enemyKillFinal)
-        {
-            StartRoutine(IRolling());
-        }
-    }
+    /// <summary>Starts a rolling run while the level is still being played.</summary>
+    public void Rolling() => rolling.Rolling();
 
-    public IEnumerator<Wait> IRolling()
-    {
-        GameManager gm = Game;
-        isRolling = true;
-        rollingSuceessCnt = 0;
-        rollingTime = 0f;
-        bottleRb.IsKinematic = true;
-        canCrack = false;
-        trajectoryLine.SceneObject.SetActive(false);
-        Scene.Events.Raise("rollingStart");
-
-        Vector3 here = Transform.Position;
-        StartRoutine(Transform.ILocalRotate(Euler.ToQuaternion(new Vector3(90f, 0f, 0f)), 0.33f));
-        StartRoutine(Transform.IMoveLocal(new Vector3(here.X, rollingPosY, here.Z), 0.33f));
-        yield return Wait.ForSeconds(0.33f);
-
-        Vector3 startPos = Transform.Position;
-        Vector3 endPos = startPos + new Vector3(rollingDist, 0f, 0f);
-        Vector3 startRot = bottleMr.Transform.LocalEulerAngles;
-        Vector3 endRot = startRot + new Vector3(0f, -360f * rollingDist, 0f);
-        while (rollingTime <= rollingDuration)
-        {
-            rollingTime += Scene.Time.Delta;
-            float k = Math.Clamp(rollingTime / rollingDuration, 0f, 1f);
-            bottleMr.Transform.LocalEulerAngles = startRot + ((endRot - startRot) * k);
-            float h = bottleCol.Bounds.Center.Y - bottleCol.Bounds.Min.Y;
-            Transform.Position = startPos + ((endPos - startPos) * k) + new Vector3(0f, h - rollingPosY, 0f);
-            gm.img_FeverBar.FillAmount = Extension.Remap(rollingTime / rollingDuration, 0f, 1f, 1f, 0f);
-            yield return Wait.NextFrame;
-        }
-        Transform.Position = endPos;
-        bottleMr.Transform.LocalEulerAngles = endRot;
-        yield return Wait.ForSeconds(0.1f);
-
-        float standY = -bottleMr.Transform.LocalPosition.Y;
-        StartRoutine(Transform.ILocalRotate(gm.CurrentLevel.bottle!.Transform.LocalRotation, 0.33f));
-        StartRoutine(Transform.IMoveLocal(new Vector3(endPos.X, standY, 0f), 0.33f));
-        yield return Wait.ForSeconds(0.4f);
-
-        bottleRb.Position = new Vector3(endPos.X, standY, endPos.Z);
-        bottleRb.Velocity = Vector3.Zero;
-        bottleRb.AngularVelocity = Vector3.Zero;
-        isRolling = false;
-        Scene.Events.Raise("rollingEnd", GameEventField.Of("x", Transform.Position.X));
-        if (gm.enemyKillCnt != gm.CurrentLevel.enemyKillFinal)
-        {
-            bottleRb.IsKinematic = false;
-            trajectoryLine.SceneObject.SetActive(true);
-        }
-    }
-
-    /// <summary>Unit vector along <paramref name="v"/>, or zero for a vector too short to have a direction.</summary>
-    private static Vector3 Normalized(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 0.00001f ? v / length : Vector3.Zero;
-    }
+    public IEnumerator<Wait> IRolling() => rolling.IRolling();
 
     /// <summary>
     /// The won level's closing move. For now it only freezes the bottle where it is; the hop, slam, slow
@@ -359,5 +167,12 @@ public sealed class BottleScript : GameBehaviour
     public void FinalAnimation()
     {
         bottleRb.IsKinematic = true;
+    }
+
+    /// <summary>Unit vector along <paramref name="v"/>, or zero for a vector too short to have a direction.</summary>
+    private static Vector3 Normalized(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 0.00001f ? v / length : Vector3.Zero;
     }
 }

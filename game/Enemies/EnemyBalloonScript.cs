@@ -31,7 +31,7 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     protected override void OnUpdate()
     {
         GameManager gm = Game;
-        if (!gm.isStart || gm.isFinished || isDie)
+        if (!gm.isStart || gm.IsFinished || isDie)
         {
             return;
         }

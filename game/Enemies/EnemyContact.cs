@@ -14,7 +14,7 @@ internal static class EnemyContact
     /// </summary>
     public static void TriggerEntered(IEnemy enemy, GameSession game, Collider other)
     {
-        if (!game.Game.isFinished && other.CompareTag(Tags.Destroy))
+        if (!game.Game.IsFinished && other.CompareTag(Tags.Destroy))
         {
             Remove(enemy, game.Game);
         }
@@ -23,7 +23,7 @@ internal static class EnemyContact
     public static void Judge(IEnemy enemy, GameSession game, SceneObject other, Collider otherCollider)
     {
         GameManager gm = game.Game;
-        if (gm.isFinished)
+        if (gm.IsFinished)
         {
             return;
         }

@@ -13,32 +13,20 @@ using Tovrin;
 namespace Glasshopper.Game.Flow;
 
 /// <summary>
-/// The game's flow: the level list, the menus, the living enemies, the kill counter, the finish sequence, the
-/// vibration throttle and the scene reload. One per scene load; every game component reaches it as
-/// <see cref="GameBehaviour.Game"/>, which is what the design calls <c>GameManager.Instance</c>.
+/// The game's flow: the level list, start-up, play, the kill count, the finish and the scene reload. Its jobs
+/// are parts of their own: stored progress (<see cref="StoredProgress"/>), the menus (<see cref="MenuSwitcher"/>),
+/// the kill count (<see cref="KillCounter"/>), the finish sequence (<see cref="FinishSequence"/>) and the
+/// vibration throttle (<see cref="VibrationThrottle"/>). One per scene load; every game component reaches it
+/// as <see cref="GameBehaviour.Game"/>, which is what the design calls <c>GameManager.Instance</c>.
 /// </summary>
 public sealed class GameManager : GameBehaviour
 {
-    private const float MenuFade = 0.2f;
-    private const float VibrationGap = 0.067f;
-
-    /// <summary>1 when the next scene load starts play by itself; kept on the scene's session, so it outlives reloads.</summary>
-    public int gameStarted
-    {
-        get => Session.gameStarted;
-        set => Session.gameStarted = value;
-    }
-
     public bool isStart;
-    public bool isFinished;
-    public bool isWin;
     public Camera? gameCam;
-    public CameraBrain? gameCamBrain;
     public VirtualCamera? followCam;
     public TargetGroup followTargetGroup = null!;
     public Level[] levels = Array.Empty<Level>();
     public BottleScript? bottle;
-    public Transform? otherParent;
     public Follow shadowFollow = null!;
     public SceneObject? confetti;
     public Material? matDead;
@@ -46,11 +34,6 @@ public sealed class GameManager : GameBehaviour
     public ParticleEffect? enemySquiceEffect;
     public ParticleEffect? insectSquiceEffect;
     public ParticleEffect? enemyHitEffect;
-    public bool canVib = true;
-    public int money;
-    public int rewardMoney;
-    public float bottleFinishX;
-    public int enemyKillCnt;
     public UiRaycaster? canvasRaycaster;
     public CanvasGroup cgMain = null!;
     public CanvasGroup cgGameplay = null!;
@@ -62,11 +45,27 @@ public sealed class GameManager : GameBehaviour
     public TextLabel txt_level = null!;
     public TextLabel txt_EnemyKillCnt = null!;
     public Image img_FeverBar = null!;
-    public CanvasGroup? prevMenu;
 
-    /// <summary>Set once the finish sequence has begun in this scene run; a second finish starts nothing.</summary>
-    private bool finishStarted;
+    // The one place each state lives; the properties below are the one way to change it.
+    private bool isFinished;
+    private bool isWin;
+    private int money;
 
+    // The jobs, made at creation (after the builder has wired the fields they read).
+    private StoredProgress progress = null!;
+    private MenuSwitcher menus = null!;
+    private KillCounter kills = null!;
+    private FinishSequence finish = null!;
+    private VibrationThrottle vibration = null!;
+
+    /// <summary>1 when the next scene load starts play by itself; kept on the scene's session, so it outlives reloads.</summary>
+    public int gameStarted
+    {
+        get => Session.gameStarted;
+        set => Session.gameStarted = value;
+    }
+
+    /// <summary>The level is over (won or lost). Writing true starts the finish sequence, once per scene load.</summary>
     public bool IsFinished
     {
         get => isFinished;
@@ -75,7 +74,7 @@ public sealed class GameManager : GameBehaviour
             isFinished = value;
             if (value)
             {
-                BeginFinish();
+                finish.Begin();
             }
         }
     }
@@ -86,28 +85,37 @@ public sealed class GameManager : GameBehaviour
         set => isWin = value;
     }
 
+    /// <summary>Kills in this scene load; writing it also writes the counter label.</summary>
     public int EnemyKillCnt
     {
-        get => enemyKillCnt;
-        set
-        {
-            enemyKillCnt = value;
-            txt_EnemyKillCnt.Text = string.Create(CultureInfo.InvariantCulture, $"{value}/{CurrentLevel.enemyKillFinal}");
-        }
+        get => kills.Count;
+        set => kills.Set(value);
     }
 
-    /// <summary>Index of the current level, from 0; read from the stored settings at every use.</summary>
-    public static int LevelNo
+    /// <summary>The coins earned by the finished level, 5 a kill.</summary>
+    public int rewardMoney => finish.RewardMoney;
+
+    /// <summary>A vibration may be given now (the throttle's gap is over).</summary>
+    public bool canVib => vibration.CanVibrate;
+
+    /// <summary>The menu open now, or null.</summary>
+    public CanvasGroup? prevMenu => menus.Current;
+
+    /// <summary>The stored progress of this scene's player.</summary>
+    public StoredProgress Progress => progress;
+
+    /// <summary>Index of the current level, from 0, as stored.</summary>
+    public int LevelNo
     {
-        get => GameExtention.GetPlayerPref<int>("levelNo");
-        set => GameExtention.SetPlayerPref("levelNo", value);
+        get => progress.LevelNo;
+        set => progress.LevelNo = value;
     }
 
     /// <summary>The level number shown to the player, from 1, rising without bound.</summary>
-    public static int LevelNo_A
+    public int LevelNo_A
     {
-        get => GameExtention.GetPlayerPref<int>("levelNo_A");
-        set => GameExtention.SetPlayerPref("levelNo_A", value);
+        get => progress.LevelNo_A;
+        set => progress.LevelNo_A = value;
     }
 
     public string _LevelNum => (LevelNo + 1).ToString(CultureInfo.InvariantCulture);
@@ -117,11 +125,11 @@ public sealed class GameManager : GameBehaviour
     /// <summary>The stored coin total.</summary>
     public int _pp_money
     {
-        get => GameExtention.GetPlayerPref<int>("money");
-        set => GameExtention.SetPlayerPref("money", value);
+        get => progress.Money;
+        set => progress.Money = value;
     }
 
-    /// <summary>The coin count on screen.</summary>
+    /// <summary>The coin count on screen; writing it also writes the coin label.</summary>
     public int Money
     {
         get => money;
@@ -132,35 +140,18 @@ public sealed class GameManager : GameBehaviour
         }
     }
 
-    /// <summary>
-    /// The level the stored index names. An index outside the list (a build with fewer levels than the
-    /// player's progress) falls back to the first level and is stored as such.
-    /// </summary>
-    public Level CurrentLevel
-    {
-        get
-        {
-            int index = LevelNo;
-            if (index < 0 || index >= levels.Length)
-            {
-                LevelNo = 0;
-                index = 0;
-            }
-            return levels[index];
-        }
-    }
+    /// <summary>The level the stored index names.</summary>
+    public Level CurrentLevel => levels[progress.CurrentIndex(levels.Length)];
 
     protected override void OnCreate()
     {
         Session.Game = this;
-        if (!GameExtention.HasKey("levelNo_A"))
-        {
-            GameExtention.SetPlayerPref("levelNo_A", 1);
-        }
-        if (!GameExtention.HasKey("money"))
-        {
-            _pp_money = 0;
-        }
+        progress = new StoredProgress(Scene.Settings);
+        menus = new MenuSwitcher(this);
+        kills = new KillCounter(this);
+        finish = new FinishSequence(this);
+        vibration = new VibrationThrottle(this);
+        progress.StoreMissingDefaults();
     }
 
     protected override void OnStart()
@@ -194,7 +185,7 @@ public sealed class GameManager : GameBehaviour
         }
         Scene.Tweens.DelayedCall(SceneObject, 0.2f, EnableCanvasRaycaster);
         Scene.Services.Haptics.VibrationOn = true;
-        StartRoutine(IVib());
+        StartRoutine(vibration.IVib());
         shadowFollow.follow = bottle!.Transform;
         Money = _pp_money;
     }
@@ -207,6 +198,7 @@ public sealed class GameManager : GameBehaviour
         Scene.Events.Raise("start");
     }
 
+    /// <summary>Reloads the scene: after a won level the stored progress moves on; home shows the main menu again.</summary>
     public void OnReset(bool isHome = false)
     {
         gameStarted = 1;
@@ -216,52 +208,35 @@ public sealed class GameManager : GameBehaviour
         }
         else if (isFinished && isWin)
         {
-            int next = LevelNo + 1;
-            LevelNo = next >= levels.Length ? 0 : next;
-            LevelNo_A = LevelNo_A + 1;
+            progress.Advance(levels.Length);
         }
         Scene.Events.Raise("reset", GameEventField.Of("home", isHome));
         Scene.LoadScene(0);
     }
 
-    public void OnVibrate(FeedbackKind feedback = FeedbackKind.LightImpact)
-    {
-        if (canVib)
-        {
-            Scene.Services.Haptics.Vibrate(feedback);
-            canVib = false;
-        }
-    }
+    /// <summary>Vibrates with <paramref name="feedback"/> unless a vibration was given less than the throttle's gap ago.</summary>
+    public void OnVibrate(FeedbackKind feedback = FeedbackKind.LightImpact) => vibration.Vibrate(feedback);
 
-    public void OpenMainMenu() => OpenMenu(cgMain, "main");
+    public void OpenMainMenu() => menus.Open(cgMain, "main");
 
-    public void OpenGameplayMenu() => OpenMenu(cgGameplay, "gameplay");
+    public void OpenGameplayMenu() => menus.Open(cgGameplay, "gameplay");
 
-    public void OpenGameoverMenu() => OpenMenu(cgGameover, "gameover");
+    public void OpenGameoverMenu() => menus.Open(cgGameover, "gameover");
 
-    public void CloseMenu()
-    {
-        FadeOutCurrentMenu();
-        prevMenu = null;
-        Scene.Events.Raise("menu", GameEventField.Of("open", "none"));
-    }
+    public void CloseMenu() => menus.Close();
 
     /// <summary>Counts a kill: the counter, the living list, a light vibration, and the win at the target.</summary>
     public void AddEnemyKillCount(IEnemy enemy)
     {
-        EnemyKillCnt = enemyKillCnt + 1;
+        EnemyKillCnt = kills.Count + 1;
         enemies.Remove(enemy);
-        if (canVib)
+        vibration.Vibrate(FeedbackKind.LightImpact);
+        Scene.Events.Raise("kill", GameEventField.Of("enemy", EnemyKindName(enemy)), GameEventField.Of("kills", kills.Count));
+        if (kills.Count >= CurrentLevel.enemyKillFinal)
         {
-            Scene.Services.Haptics.Vibrate(FeedbackKind.LightImpact);
-            canVib = false;
-        }
-        Scene.Events.Raise("kill", GameEventField.Of("enemy", EnemyKindName(enemy)), GameEventField.Of("kills", enemyKillCnt));
-        if (enemyKillCnt >= CurrentLevel.enemyKillFinal)
-        {
+            // Both flags are set before the finish sequence's first step runs.
             isWin = true;
-            isFinished = true;
-            BeginFinish();
+            IsFinished = true;
         }
     }
 
@@ -272,86 +247,11 @@ public sealed class GameManager : GameBehaviour
         _ => enemy.GetType().Name,
     };
 
-    private void OpenMenu(CanvasGroup menu, string name)
-    {
-        FadeOutCurrentMenu();
-        prevMenu = menu;
-        menu.Interactable = true;
-        StartRoutine(menu.IAlpha(1f, MenuFade));
-        Scene.Events.Raise("menu", GameEventField.Of("open", name));
-    }
-
-    private void FadeOutCurrentMenu()
-    {
-        if (prevMenu.Exists())
-        {
-            StartRoutine(prevMenu.IAlpha(0f, MenuFade));
-            prevMenu.Interactable = false;
-        }
-    }
-
     private void EnableCanvasRaycaster()
     {
         if (canvasRaycaster.Exists())
         {
             canvasRaycaster.Enabled = true;
-        }
-    }
-
-    private void BeginFinish()
-    {
-        if (finishStarted)
-        {
-            return;
-        }
-        finishStarted = true;
-        Scene.Events.Raise("finish", GameEventField.Of("won", isWin));
-        StartRoutine(IFinished());
-    }
-
-    private IEnumerator<Wait> IFinished()
-    {
-        bottleFinishX = bottle!.Transform.Position.X;
-        bottle.trajectoryLine.SceneObject.SetActive(false);
-        yield return Wait.Until(() => !bottle.isRolling);
-        rewardMoney = enemyKillCnt * 5;
-        if (isWin)
-        {
-            for (int i = 0; i < enemies.Count; i++)
-            {
-                enemies[i].AnimLose();
-            }
-            yield return Wait.ForSeconds(0.2f);
-            bottle.FinalAnimation();
-            yield return Wait.ForSeconds(1f);
-            txt_rewardMoney.Text = rewardMoney.ToString(CultureInfo.InvariantCulture);
-        }
-        else
-        {
-            shadowFollow.SceneObject.SetActive(false);
-            for (int i = 0; i < enemies.Count; i++)
-            {
-                enemies[i].AnimWin();
-            }
-        }
-        CloseMenu();
-        yield return Wait.ForSeconds(3f);
-        OpenGameoverMenu();
-        (isWin ? win : lose)?.SetActive(true);
-    }
-
-    private IEnumerator<Wait> IVib()
-    {
-        while (SceneObject.ActiveSelf)
-        {
-            if (canVib)
-            {
-                yield return Wait.NextFrame;
-                continue;
-            }
-            yield return Wait.ForSeconds(VibrationGap);
-            canVib = true;
-            yield return Wait.NextFrame;
         }
     }
 }

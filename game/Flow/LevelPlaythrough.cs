@@ -34,9 +34,9 @@ public sealed class LevelPlaythrough : IDisposable
     public BottleScript Bottle => GameSession.Of(Scene)!.Bottle;
 
     /// <summary>The level's outcome is known: won, or lost by a break or the finish line.</summary>
-    public bool Finished => Game.isFinished;
+    public bool Finished => Game.IsFinished;
 
-    public bool Won => Game.isFinished && Game.isWin;
+    public bool Won => Game.IsFinished && Game.IsWin;
 
     public void Step() => taps.Step(Scene, Frame);
 

@@ -53,9 +53,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         GameManager gm = managerObject.AddComponent<GameManager>();
         managerObject.AddComponent<MenuKeys>();
 
-        (Camera camera, CameraBrain brain, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
+        (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
         gm.gameCam = camera;
-        gm.gameCamBrain = brain;
         gm.followCam = follow;
         gm.followTargetGroup = group;
         gm.shadowFollow = Shadow(scene);

@@ -53,7 +53,7 @@ public class BottleBehaviourTests
         h.Step(90);
 
         Assert.Equal(3, h.Bottle.health);
-        Assert.Equal(1, h.Gm.enemyKillCnt);
+        Assert.Equal(1, h.Gm.EnemyKillCnt);
         Assert.Equal(0, h.Count("crack"));
     }
 
@@ -70,8 +70,8 @@ public class BottleBehaviourTests
 
         Assert.True(h.Bottle.isDie);
         Assert.Equal(0, h.Bottle.health);
-        Assert.True(h.Gm.isFinished);
-        Assert.False(h.Gm.isWin);
+        Assert.True(h.Gm.IsFinished);
+        Assert.False(h.Gm.IsWin);
         Assert.False(h.Bottle.bottleMr.Enabled);
         Assert.True(h.Bottle.bottleRb.IsKinematic);
         Assert.All(h.Bottle.bottleBrokenPieces, p => Assert.Null(p.Transform.Parent));
@@ -89,9 +89,9 @@ public class BottleBehaviourTests
         float finish = how == "line" ? 3f : 40f;
         using GameHarness h = Play(Fixtures.Level(1, finish, extra, Fixtures.Fruit(finish - 0.5f)));
         h.Tap();
-        h.StepUntil(() => h.Gm.isFinished, 300);
+        h.StepUntil(() => h.Gm.IsFinished, 300);
 
-        Assert.False(h.Gm.isWin);
+        Assert.False(h.Gm.IsWin);
         Assert.InRange(h.Bottle.Transform.Position.X, 2f, finish + 0.01f);
         Assert.False(h.Bottle.trajectoryLine.SceneObject.ActiveSelf);
     }

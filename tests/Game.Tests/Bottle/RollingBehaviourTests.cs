@@ -63,7 +63,7 @@ public class RollingBehaviourTests
     {
         using GameHarness h = Play(killTarget: 5, enemies: 5);
         Kill(h, 5);
-        Assert.True(h.Gm.isFinished);
+        Assert.True(h.Gm.IsFinished);
         Assert.False(h.Bottle.isRolling);
         Assert.Equal(5, h.Bottle.rollingSuceessCnt);
     }

@@ -22,7 +22,7 @@ public class GameFlowBehaviourTests
     {
         foreach (IEnemy enemy in h.Gm.enemies.ToArray())
         {
-            if (!h.Gm.isFinished)
+            if (!h.Gm.IsFinished)
             {
                 enemy.AnimDie();
             }
@@ -92,9 +92,9 @@ public class GameFlowBehaviourTests
                 h.StepUntil(() => h.Gm.isStart, 90);
             }
             titles.Add(h.Gm.txt_level.Text);
-            indexes.Add(GameManager.LevelNo);
+            indexes.Add(h.Gm.LevelNo);
             KillAll(h);
-            Assert.True(h.Gm.isWin && h.Gm.isFinished);
+            Assert.True(h.Gm.IsWin && h.Gm.IsFinished);
             h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
             Assert.True(h.Gm.win!.ActiveSelf);
             Assert.Equal("10", h.Gm.txt_rewardMoney.Text);
@@ -121,7 +121,7 @@ public class GameFlowBehaviourTests
         h.Gm.OnReset(false);
         h.Step();
         Assert.Equal(2, h.Scene.LoadCount);
-        Assert.Equal(0, GameManager.LevelNo);
+        Assert.Equal(0, h.Gm.LevelNo);
         Assert.Equal("Level 1", h.Gm.txt_level.Text);
         Assert.Null(h.Gm.prevMenu);
         int frames = h.StepUntil(() => h.Gm.isStart, 120);
@@ -138,8 +138,8 @@ public class GameFlowBehaviourTests
         h.Gm.OnReset(true);
         h.Step(120);
 
-        Assert.Equal(0, GameManager.LevelNo);
-        Assert.Equal(1, GameManager.LevelNo_A);
+        Assert.Equal(0, h.Gm.LevelNo);
+        Assert.Equal(1, h.Gm.LevelNo_A);
         Assert.False(h.Gm.isStart);
         Assert.Same(h.Gm.cgMain, h.Gm.prevMenu);
         Assert.Equal(0, h.Gm.gameStarted);
@@ -249,7 +249,7 @@ public class GameFlowBehaviourTests
         PressKey(h, key);
         Assert.Equal(1, h.Events.Count(e => e.Name == "reset" && e.First.Number == (home ? 1 : 0)));
         h.Step(90);
-        Assert.Equal(home ? 0 : 1, GameManager.LevelNo_A - 1);
+        Assert.Equal(home ? 0 : 1, h.Gm.LevelNo_A - 1);
     }
 
     private static void PressKey(GameHarness h, Glasshopper.Platform.Input.Key key)

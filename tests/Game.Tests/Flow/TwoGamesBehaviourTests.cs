@@ -35,13 +35,13 @@ public class TwoGamesBehaviourTests
         // The first game's camera frames its own bottle's two points, and its manager counts its own enemies.
         Assert.Equal([a.Bottle.bottleTopPoint, a.Bottle.bottleBottomPoint], Members(a));
         Assert.Equal(2, a.Gm.enemies.Count);
-        Assert.Equal(1, a.Gm.enemyKillCnt);
+        Assert.Equal(1, a.Gm.EnemyKillCnt);
 
         // The second game was built after it and never stepped: nothing of the first reached it.
         Assert.Equal(0, b.Scene.Time.FrameCount);
         Assert.Empty(Members(b));
         Assert.Empty(b.Gm.enemies);
-        Assert.Equal(0, b.Gm.enemyKillCnt);
+        Assert.Equal(0, b.Gm.EnemyKillCnt);
         Assert.False(b.Gm.isStart);
         Assert.Empty(b.Events);
 

@@ -33,8 +33,8 @@ public class WinningInputRegressionTests(ITestOutputHelper output)
         using var run = new LevelPlaythrough(builder, index, TapReplay.Parse(File.ReadAllText(replay)));
         run.RunToEnd(60 * 120);
 
-        Assert.True(run.Won, $"{level}: finished {run.Finished}, kills {run.Game.enemyKillCnt}/{builder.Levels[index].KillTarget}, frame {run.Scene.Time.FrameCount}");
-        Assert.Equal(builder.Levels[index].KillTarget, run.Game.enemyKillCnt);
+        Assert.True(run.Won, $"{level}: finished {run.Finished}, kills {run.Game.EnemyKillCnt}/{builder.Levels[index].KillTarget}, frame {run.Scene.Time.FrameCount}");
+        Assert.Equal(builder.Levels[index].KillTarget, run.Game.EnemyKillCnt);
         // The frame of the win, for comparing runs before and after a change that must not move play.
         output.WriteLine($"{level}: won at frame {run.Scene.Time.FrameCount}");
     }
