@@ -16,15 +16,16 @@ internal sealed class GameReport : IReportSection
         GameSession game = GameSession.Of(scene) ?? throw new InvalidOperationException("The report's scene holds no game.");
         GameManager gm = game.Game;
         BottleScript bottle = game.Bottle;
-        json.WriteNumber("levelIndex", scene.Settings.GetInt("levelNo", 0));
-        json.WriteNumber("levelNumber", scene.Settings.GetInt("levelNo_A", 1));
+        // Progress as the game reads it, so a damaged stored value is reported as the game shows and plays it.
+        json.WriteNumber("levelIndex", gm.LevelNo);
+        json.WriteNumber("levelNumber", gm.LevelNo_A);
         json.WriteNumber("kills", gm.EnemyKillCnt);
         json.WriteNumber("killTarget", gm.CurrentLevel.enemyKillFinal);
         json.WriteNumber("health", bottle.health);
         json.WriteBoolean("finished", gm.IsFinished);
         json.WriteBoolean("won", gm.IsWin);
         json.WriteBoolean("rolling", bottle.isRolling);
-        json.WriteNumber("money", scene.Settings.GetInt("money", 0));
+        json.WriteNumber("money", gm._pp_money);
         json.WriteStartObject("bottle");
         System.Numerics.Vector3 p = bottle.Transform.Position;
         json.WriteNumber("x", p.X);

@@ -104,14 +104,14 @@ public sealed class GameManager : GameBehaviour
     /// <summary>The stored progress of this scene's player.</summary>
     public StoredProgress Progress => progress;
 
-    /// <summary>Index of the current level, from 0, as stored.</summary>
+    /// <summary>Index of the current level, from 0; a stored index outside <see cref="levels"/> reads as 0.</summary>
     public int LevelNo
     {
-        get => progress.LevelNo;
-        set => progress.LevelNo = value;
+        get => progress.LevelIndex(levels.Length);
+        set => progress.SetLevelIndex(value);
     }
 
-    /// <summary>The level number shown to the player, from 1, rising without bound.</summary>
+    /// <summary>The level number shown to the player, from 1, rising until the largest int.</summary>
     public int LevelNo_A
     {
         get => progress.LevelNo_A;
@@ -140,8 +140,8 @@ public sealed class GameManager : GameBehaviour
         }
     }
 
-    /// <summary>The level the stored index names.</summary>
-    public Level CurrentLevel => levels[progress.CurrentIndex(levels.Length)];
+    /// <summary>The level the stored index names (the first level when it names none).</summary>
+    public Level CurrentLevel => levels[LevelNo];
 
     protected override void OnCreate()
     {

@@ -5,6 +5,8 @@ namespace Glasshopper.Game.Flow;
 /// <summary>
 /// The player's progress in the scene's stored settings: the current level's index ("levelNo"), the level
 /// number shown ("levelNo_A") and the coins ("money"). Nothing is cached: every read goes to the settings.
+/// Reads never write, and a stored value out of its range (an edited or damaged file, a build with fewer
+/// levels) reads as the nearest sensible value while the file keeps what it holds.
 /// </summary>
 public sealed class StoredProgress(StoredSettings settings)
 {
@@ -20,48 +22,39 @@ public sealed class StoredProgress(StoredSettings settings)
         StoreIfMissing(LevelNoKey, 0);
     }
 
-    /// <summary>Index of the current level as stored, from 0.</summary>
-    public int LevelNo
+    /// <summary>The stored level index when it names one of <paramref name="levelCount"/> levels, else 0 (the first level).</summary>
+    public int LevelIndex(int levelCount)
     {
-        get => settings.GetInt(LevelNoKey);
-        set => settings.SetInt(LevelNoKey, value);
+        int index = settings.GetInt(LevelNoKey);
+        return index >= 0 && index < levelCount ? index : 0;
     }
 
-    /// <summary>The level number shown to the player, from 1.</summary>
+    public void SetLevelIndex(int value) => settings.SetInt(LevelNoKey, value);
+
+    /// <summary>The level number shown to the player, from 1 (a stored number below 1 reads as 1).</summary>
     public int LevelNo_A
     {
-        get => settings.GetInt(LevelNoAKey);
+        get => Math.Max(1, settings.GetInt(LevelNoAKey));
         set => settings.SetInt(LevelNoAKey, value);
     }
 
-    /// <summary>The stored coin total.</summary>
+    /// <summary>The stored coin total, never below 0.</summary>
     public int Money
     {
-        get => settings.GetInt(MoneyKey);
+        get => Math.Max(0, settings.GetInt(MoneyKey));
         set => settings.SetInt(MoneyKey, value);
     }
 
     /// <summary>
-    /// The index of the level to play among <paramref name="levelCount"/> levels. An index outside the list
-    /// (a build with fewer levels than the player's progress) falls back to the first level and is stored as such.
+    /// A won level moves on: the next of <paramref name="levelCount"/> levels, the first after the last, and the
+    /// next level number, which stops at the largest int rather than wrapping.
     /// </summary>
-    public int CurrentIndex(int levelCount)
-    {
-        int index = LevelNo;
-        if (index < 0 || index >= levelCount)
-        {
-            LevelNo = 0;
-            index = 0;
-        }
-        return index;
-    }
-
-    /// <summary>A won level moves on: the next index, wrapping to the first after the last, and the next level number.</summary>
     public void Advance(int levelCount)
     {
-        int next = LevelNo + 1;
-        LevelNo = next >= levelCount ? 0 : next;
-        LevelNo_A = LevelNo_A + 1;
+        int next = LevelIndex(levelCount) + 1;
+        SetLevelIndex(next >= levelCount ? 0 : next);
+        int shown = LevelNo_A;
+        LevelNo_A = shown == int.MaxValue ? shown : shown + 1;
     }
 
     private void StoreIfMissing(string key, int value)

@@ -174,8 +174,13 @@ public class GameFlowBehaviourTests
 
             using GameHarness h = Game(levels: 2, dataDir: dir);
             h.Step();
-            Assert.Equal(0, h.Scene.Settings.GetInt("levelNo", -1));
+            Assert.Equal(0, h.Gm.LevelNo);
+            Assert.Same(h.Gm.levels[0], h.Gm.CurrentLevel);
+            Assert.True(h.Gm.levels[0].IsActive);
+            Assert.False(h.Gm.levels[1].IsActive);
             Assert.Equal("Level 12", h.Gm.txt_level.Text);
+            // Reading is no write: the file keeps what it holds until a won level moves the progress on.
+            Assert.Equal(7, h.Scene.Settings.GetInt("levelNo", -1));
         }
         finally
         {
