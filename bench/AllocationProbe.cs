@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
+using Glasshopper.Replay;
 
 namespace Glasshopper.Bench;
 

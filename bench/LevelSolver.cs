@@ -1,5 +1,6 @@
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
+using Glasshopper.Replay;
 
 namespace Glasshopper.Bench;
 

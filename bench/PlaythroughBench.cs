@@ -4,8 +4,9 @@ using Glasshopper.Game.Bottle;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
-using Jitter2;
+using Glasshopper.Replay;
 using Jitter2.LinearMath;
+using Jitter2;
 
 namespace Glasshopper.Bench;
 

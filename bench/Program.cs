@@ -3,6 +3,7 @@ using Glasshopper.Bench;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Replay;
 
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Replay;
 
 namespace Glasshopper.Bench;
 

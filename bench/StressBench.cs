@@ -1,6 +1,7 @@
 using Glasshopper.Game.Bottle;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
+using Glasshopper.Replay;
 
 namespace Glasshopper.Bench;
 

@@ -18,16 +18,12 @@ internal sealed class StressBot : IPlayInput
 
     public void BeforeFrame(Scene scene, int frame)
     {
-        if (scene.Input.PrimaryHeld)
-        {
-            scene.Input.ReleasePrimary();
-        }
         if (frame != TapToPlay && (frame < TapToPlay || !WantsHop(scene, frame - lastTap)))
         {
             return;
         }
         scene.Input.PointerPosition = new Vector2(scene.Input.ScreenWidth / 2f, scene.Input.ScreenHeight / 2f);
-        scene.Input.PressPrimary();
+        scene.Input.Tap();
         lastTap = frame;
         Hops += frame > TapToPlay ? 1 : 0;
     }

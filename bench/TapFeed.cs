@@ -1,5 +1,5 @@
-using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Replay;
 
 namespace Glasshopper.Bench;
 

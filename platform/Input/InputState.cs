@@ -15,6 +15,10 @@ public sealed class InputState
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
+    // Taps let go at the end of the frame they pressed in (see Tap and TapKey).
+    private readonly bool[] tappedKeys = new bool[KeyCount];
+    private bool primaryTapped;
+    private int tappedKeyCount;
 
     public Vector2 PointerPosition { get; set; }
 
@@ -49,6 +53,34 @@ public sealed class InputState
         {
             PrimaryHeld = true;
             PrimaryPressed = true;
+        }
+    }
+
+    /// <summary>
+    /// A tap as scripts, replays and tests give it: the primary button goes down for the coming frame and is
+    /// let go when that frame ends, so the next frame sees the release. A tap while the button is held does nothing.
+    /// </summary>
+    public void Tap()
+    {
+        if (!PrimaryHeld)
+        {
+            PressPrimary();
+            primaryTapped = true;
+        }
+    }
+
+    /// <summary>A key's tap, by the rule of <see cref="Tap"/>: down for the coming frame, let go when it ends.</summary>
+    public void TapKey(Key key)
+    {
+        if (key == Key.Pointer)
+        {
+            Tap();
+        }
+        else if (IsKnown(key) && !held[(int)key])
+        {
+            PressKey(key);
+            tappedKeys[(int)key] = true;
+            tappedKeyCount++;
         }
     }
 
@@ -91,13 +123,27 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Clears this frame's edges; the scene calls it once the frame has run.</summary>
+    /// <summary>Clears this frame's edges, then lets go of this frame's taps; the scene calls it once the frame has run.</summary>
     internal void EndFrame()
     {
         PrimaryPressed = false;
         PrimaryReleased = false;
         Array.Clear(pressed);
         Array.Clear(released);
+        if (primaryTapped)
+        {
+            primaryTapped = false;
+            ReleasePrimary();
+        }
+        for (int i = 0; tappedKeyCount > 0 && i < tappedKeys.Length; i++)
+        {
+            if (tappedKeys[i])
+            {
+                tappedKeys[i] = false;
+                tappedKeyCount--;
+                ReleaseKey((Key)i);
+            }
+        }
     }
 
     private static bool IsKnown(Key key) => key > Key.None && (int)key < KeyCount;

@@ -259,9 +259,7 @@ public class GameFlowBehaviourTests
 
     private static void PressKey(GameHarness h, Glasshopper.Platform.Input.Key key)
     {
-        h.Scene.Input.PressKey(key);
-        h.Step();
-        h.Scene.Input.ReleaseKey(key);
-        h.Step();
+        h.Scene.Input.TapKey(key);
+        h.Step(2);
     }
 }

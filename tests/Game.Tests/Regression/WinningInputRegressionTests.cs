@@ -1,6 +1,7 @@
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Game.Tests.Support;
+using Glasshopper.Replay;
 using Xunit.Abstractions;
 
 namespace Glasshopper.Game.Tests.Regression;

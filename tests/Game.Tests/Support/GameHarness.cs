@@ -13,7 +13,6 @@ internal sealed class GameHarness : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly string? ownedFolder;
-    private bool releaseNext;
 
     public GameHarness(IReadOnlyList<LevelData>? levels = null, string? dataDirectory = null, int seed = 1)
     {
@@ -60,23 +59,17 @@ internal sealed class GameHarness : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (releaseNext)
-            {
-                Scene.Input.ReleasePrimary();
-                releaseNext = false;
-            }
             Scene.Step(Frame);
         }
     }
 
-    /// <summary>A tap at the centre of the screen: any pending release first, then a press frame; the release comes with the next step.</summary>
+    /// <summary>A tap at the centre of the screen, the engine's way: one frame with the button up, then a frame that taps.</summary>
     public void Tap()
     {
         Scene.Input.PointerPosition = new Vector2(Scene.Input.ScreenWidth / 2f, Scene.Input.ScreenHeight / 2f);
         Step();
-        Scene.Input.PressPrimary();
-        Scene.Step(Frame);
-        releaseNext = true;
+        Scene.Input.Tap();
+        Step();
     }
 
     public int StepUntil(Func<bool> condition, int limit = 6000)

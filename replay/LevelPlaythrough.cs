@@ -1,9 +1,10 @@
 using Glasshopper.Game.Bottle;
+using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Storage;
 
-namespace Glasshopper.Game.Flow;
+namespace Glasshopper.Replay;
 
 /// <summary>
 /// Plays one level headlessly from the main menu with a fixed frame time and a list of tap frames, the way a
@@ -21,7 +22,7 @@ public sealed class LevelPlaythrough : IDisposable
     {
         folder = Directory.CreateTempSubdirectory("glasshopper-run").FullName;
         var progress = new StoredSettings(folder, TextWriter.Null);
-        progress.SetInt("levelNo", levelIndex);
+        progress.SetInt(StoredProgress.LevelNoKey, levelIndex);
         progress.Save();
         taps = new TapReplay(tapFrames);
         Scene = new Scene(builder, new SceneOptions { DataDirectory = folder, Seed = seed, ErrorLog = TextWriter.Null });

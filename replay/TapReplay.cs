@@ -1,11 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Glasshopper.Platform.Scenes;
 
-namespace Glasshopper.Game.Flow;
+namespace Glasshopper.Replay;
 
 /// <summary>
-/// Feeds a list of tap frames to a scene the way the desktop host's <c>--taps</c> does: a tap at frame N presses
-/// the primary button before frame N runs and releases it before frame N + 1, at the pointer's position.
+/// Feeds a list of tap frames to a scene the way the desktop host's <c>--taps</c> does: a tap at frame N is an
+/// <see cref="Platform.Input.InputState.Tap"/> at the screen's centre before frame N runs (released as frame N ends).
 /// Frames count from 1, as <see cref="Platform.Timing.GameTime.FrameCount"/> does.
 /// </summary>
 public sealed class TapReplay
@@ -25,20 +26,16 @@ public sealed class TapReplay
 
     public int Remaining => taps.Length - next;
 
-    /// <summary>Writes this frame's button edges and then runs the frame.</summary>
+    /// <summary>Taps if this frame has a tap and then runs the frame.</summary>
     public void Step(Scene scene, float delta)
     {
         WriteEdges(scene, scene.Time.FrameCount + 1);
         scene.Step(delta);
     }
 
-    /// <summary>Writes the button edges for <paramref name="frame"/> (the coming one) without stepping; for callers that time the step alone.</summary>
+    /// <summary>Taps if <paramref name="frame"/> (the coming one) has a tap, without stepping; for callers that time the step alone.</summary>
     public void WriteEdges(Scene scene, long frame)
     {
-        if (scene.Input.PrimaryHeld)
-        {
-            scene.Input.ReleasePrimary();
-        }
         while (next < taps.Length && taps[next] < frame)
         {
             next++;
@@ -46,7 +43,7 @@ public sealed class TapReplay
         if (next < taps.Length && taps[next] == frame)
         {
             scene.Input.PointerPosition = new Vector2(scene.Input.ScreenWidth / 2f, scene.Input.ScreenHeight / 2f);
-            scene.Input.PressPrimary();
+            scene.Input.Tap();
             next++;
         }
     }
@@ -58,7 +55,7 @@ public sealed class TapReplay
         var frames = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
-            if (!int.TryParse(parts[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out frames[i]) || frames[i] < 1)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out frames[i]) || frames[i] < 1)
             {
                 throw new FormatException($"'{parts[i]}' is not a frame number (a whole number from 1).");
             }
