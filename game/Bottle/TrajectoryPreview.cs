@@ -18,9 +18,10 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
             return;
         }
         RigidBody rb = bottle.bottleRb;
+        // In flight the line shows the rest of the flight; at rest, the flight a launch's push would start.
         Vector3 velocity = bottle.canCrack
             ? rb.Velocity
-            : bottle.forceDir * bottle.forceMul * bottle.Scene.Time.PhysicsStep / rb.Mass;
+            : rb.VelocityChangeInOneStep(bottle.forceDir * bottle.forceMul, ForceMode.Force);
         SetTrajectory(bottle.Transform.Position, velocity);
     }
 

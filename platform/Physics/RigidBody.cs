@@ -235,6 +235,31 @@ public sealed class RigidBody : Component
         Body?.SetActivationState(true);
     }
 
+    /// <summary>
+    /// What <see cref="AddForce"/> of <paramref name="force"/> in <paramref name="mode"/> adds to the velocity in the
+    /// next physics step, by the rule the step applies (a continuous force: force × step ÷ mass); locked axes and
+    /// kinematic bodies get nothing. Drag and gravity act on the whole velocity besides.
+    /// </summary>
+    public Vector3 VelocityChangeInOneStep(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic)
+        {
+            return Vector3.Zero;
+        }
+        float step = SceneObject.Scene.Time.PhysicsStep;
+        Vector3 dv = mode switch
+        {
+            ForceMode.Force => force / mass * step,
+            ForceMode.Acceleration => force * step,
+            ForceMode.Impulse => force / mass,
+            _ => force,
+        };
+        return new Vector3(
+            (constraints & RigidBodyConstraints.FreezePositionX) != 0 ? 0f : dv.X,
+            (constraints & RigidBodyConstraints.FreezePositionY) != 0 ? 0f : dv.Y,
+            (constraints & RigidBodyConstraints.FreezePositionZ) != 0 ? 0f : dv.Z);
+    }
+
     /// <summary>Adds a torque (axis × strength); it acts in the next physics step. Ignored by kinematic bodies.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
