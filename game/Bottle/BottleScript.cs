@@ -112,7 +112,11 @@ public sealed class BottleScript : GameBehaviour
     /// <summary>Samples the ballistic path of a launch with velocity <paramref name="pVelocity"/> into the preview line.</summary>
     public void SetTrajectory(Vector3 pStartPosition, Vector3 pVelocity) => preview.SetTrajectory(pStartPosition, pVelocity);
 
-    /// <summary>Keeps the bottle in the play area: z = 0, 0 ≤ y ≤ 5, 0 ≤ x ≤ the finish line, turning about z only.</summary>
+    /// <summary>
+    /// Keeps the bottle in the play area: z = 0, 0 ≤ y ≤ 5, 0 ≤ x ≤ the finish line, turning about z only. The body's
+    /// axis locks already hold its velocity along z and its spin about y at 0; the pose is set here because a lock
+    /// keeps a pose, it does not bring one back.
+    /// </summary>
     public void Clamp()
     {
         if (isRolling)
@@ -123,8 +127,6 @@ public sealed class BottleScript : GameBehaviour
         Transform.ClampPosY(0f, 5f);
         Transform.ClampPosX(0f, Game.CurrentLevel.finishLine!.Position.X);
         Transform.EulerAngles = new Vector3(0f, 0f, Transform.EulerAngles.Z);
-        bottleRb.AngularVelocity = bottleRb.AngularVelocity.SetY(0f);
-        bottleRb.Velocity = bottleRb.Velocity.SetZ(0f);
     }
 
     /// <summary>Widens the camera group's first two members with the bottle's height, while the zoom is on.</summary>

@@ -96,6 +96,27 @@ public class BottleBehaviourTests
         Assert.False(h.Bottle.trajectoryLine.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3f, -0.5f, 0f, 3f, 0f, 0f)]
+    [InlineData(3f, 7f, 0f, 3f, 5f, 0f)]
+    [InlineData(3f, 1f, 0.8f, 3f, 1f, 0f)]
+    [InlineData(-2f, 1f, -0.3f, 0f, 1f, 0f)]
+    [InlineData(55f, 1f, 0f, 40f, 1f, 0f)]
+    public void A_bottle_moved_out_of_the_play_area_is_set_back_within_a_frame(float x, float y, float z, float cx, float cy, float cz)
+    {
+        using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
+        h.Bottle.bottleRb.IsKinematic = true;
+        h.Bottle.bottleRb.Position = new Vector3(x, y, z);
+        h.Bottle.Transform.Rotation = Glasshopper.Platform.Scenes.Euler.ToQuaternion(new Vector3(20f, 30f, 45f));
+        h.Step();
+
+        Vector3 p = h.Bottle.Transform.Position;
+        Assert.Equal((cx, cy, cz), (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4)));
+        // Only the turn about z is kept.
+        Vector3 e = h.Bottle.Transform.EulerAngles;
+        Assert.Equal((0f, 0f, 45f), (MathF.Round(e.X, 2), MathF.Round(e.Y, 2), MathF.Round(e.Z, 2)));
+    }
+
     [Fact]
     public void The_preview_tells_the_truth_about_the_first_second_of_a_launch_from_rest()
     {
