@@ -23,6 +23,8 @@ internal sealed class GameReport : IReportSection
         json.WriteBoolean("won", gm.isWin);
         json.WriteBoolean("rolling", bottle.isRolling);
         json.WriteNumber("money", scene.Settings.GetInt("money", 0));
+        json.WriteNumber("timeScale", scene.Time.TimeScale);
+        json.WriteNumber("fieldOfView", gm.followCam?.Lens.FieldOfView ?? 0f);
         json.WriteStartObject("bottle");
         System.Numerics.Vector3 p = bottle.Transform.Position;
         json.WriteNumber("x", p.X);

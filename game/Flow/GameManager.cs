@@ -16,7 +16,7 @@ namespace Glasshopper.Game.Flow;
 /// The game's flow: the level list, the menus, the living enemies, the kill counter, the finish sequence, the
 /// vibration throttle and the scene reload. One per scene, reached through <see cref="Instance"/>.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour
 {
     private const float MenuFade = 0.2f;
     private const float VibrationGap = 0.067f;
@@ -119,14 +119,14 @@ public sealed class GameManager : Behaviour
         set => GameExtention.SetPlayerPref("money", value);
     }
 
-    /// <summary>The coin count on screen.</summary>
+    /// <summary>The coin count on screen; above 999 shown short (1.5 k).</summary>
     public int Money
     {
         get => money;
         set
         {
             money = value;
-            txt_money.Text = value.ToString(CultureInfo.InvariantCulture);
+            txt_money.Text = Currency.withSuffix(value);
         }
     }
 
@@ -192,6 +192,7 @@ public sealed class GameManager : Behaviour
         }
         Scene.Tweens.DelayedCall(SceneObject, 0.2f, EnableCanvasRaycaster);
         Scene.Services.Haptics.VibrationOn = true;
+        Scene.Services.Haptics.Vibrator ??= new IAndroidVibrator(Scene.Services.DeviceVibrator);
         StartRoutine(IVib());
         shadowFollow.follow = bottle!.Transform;
         Money = _pp_money;
@@ -203,6 +204,7 @@ public sealed class GameManager : Behaviour
         isStart = true;
         bottle!.bottleRb.IsKinematic = false;
         Scene.Events.Raise("start");
+        SdkManager.LevelStartEvent(LevelNo_A);
     }
 
     public void OnReset(bool isHome = false)
@@ -315,6 +317,7 @@ public sealed class GameManager : Behaviour
         rewardMoney = enemyKillCnt * 5;
         if (isWin)
         {
+            SdkManager.LevelSuccessEvent(LevelNo_A, rewardMoney);
             for (int i = 0; i < enemies.Count; i++)
             {
                 enemies[i].AnimLose();
@@ -326,6 +329,7 @@ public sealed class GameManager : Behaviour
         }
         else
         {
+            SdkManager.LevelFailEvent(LevelNo_A, enemyKillCnt);
             shadowFollow.SceneObject.SetActive(false);
             for (int i = 0; i < enemies.Count; i++)
             {
@@ -336,6 +340,10 @@ public sealed class GameManager : Behaviour
         yield return Wait.ForSeconds(3f);
         OpenGameoverMenu();
         (isWin ? win : lose)?.SetActive(true);
+        if (isWin)
+        {
+            AddMoney(rewardMoney);
+        }
     }
 
     private IEnumerator<Wait> IVib()

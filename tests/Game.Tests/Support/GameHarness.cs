@@ -15,7 +15,7 @@ internal sealed class GameHarness : IDisposable
     private readonly string? ownedFolder;
     private bool releaseNext;
 
-    public GameHarness(IReadOnlyList<LevelData>? levels = null, string? dataDirectory = null, int seed = 1)
+    public GameHarness(IReadOnlyList<LevelData>? levels = null, string? dataDirectory = null, int seed = 1, bool devMode = false, TextWriter? log = null)
     {
         GameManager.gameStarted = 0;
         if (dataDirectory is null)
@@ -25,7 +25,7 @@ internal sealed class GameHarness : IDisposable
         }
         DataDirectory = dataDirectory;
         Builder = new GameSceneBuilder(levels ?? ShippedLevels());
-        Scene = new Scene(Builder, new SceneOptions { DataDirectory = dataDirectory, Seed = seed, ErrorLog = TextWriter.Null });
+        Scene = new Scene(Builder, new SceneOptions { DataDirectory = dataDirectory, Seed = seed, DevMode = devMode, ErrorLog = log ?? TextWriter.Null });
         Scene.Events.Raised += e => Events.Add(e);
     }
 
