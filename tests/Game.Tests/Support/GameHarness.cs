@@ -70,9 +70,12 @@ internal sealed class GameHarness : IDisposable
     }
 
     /// <summary>A tap at the centre of the screen: any pending release first, then a press frame; the release comes with the next step.</summary>
-    public void Tap()
+    public void Tap() => TapAt(new Vector2(Scene.Input.ScreenWidth / 2f, Scene.Input.ScreenHeight / 2f));
+
+    /// <summary>A tap at a point in window pixels, as <see cref="Tap"/> does at the centre.</summary>
+    public void TapAt(Vector2 screen)
     {
-        Scene.Input.PointerPosition = new Vector2(Scene.Input.ScreenWidth / 2f, Scene.Input.ScreenHeight / 2f);
+        Scene.Input.PointerPosition = screen;
         Step();
         Scene.Input.PressPrimary();
         Scene.Step(Frame);
