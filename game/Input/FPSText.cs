@@ -21,10 +21,13 @@ public sealed class FPSText : GameBehaviour
     public float fps;
     public TextLabel? fpsText;
 
-    /// <summary>The text for a rate, truncated toward zero.</summary>
+    /// <summary>
+    /// The text for a rate, truncated toward zero. A hair is added first: a delta of 1/60 s held as a float
+    /// gives 59.99999, which is 60 frames a second, not 59.
+    /// </summary>
     public static string Format(float rate)
     {
-        int n = (int)rate;
+        int n = (int)(rate + 0.001f);
         if (n < 0 || n >= CachedReadings)
         {
             return n.ToString(CultureInfo.InvariantCulture);
