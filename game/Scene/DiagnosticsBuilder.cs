@@ -20,8 +20,8 @@ internal static class DiagnosticsBuilder
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = 100;
         FPSText readout = canvasObject.AddComponent<FPSText>();
-        TextLabel label = UiFactory.Label(scene, "FPS", canvasObject.Transform, Vector2.Zero, new Vector2(100, 36), new Vector2(160, 52),
-            "", 36f, Readout, TextAlignment.MiddleLeft);
+        TextLabel label = UiFactory.Label(scene, "FPS", canvasObject.Transform, Vector2.Zero, new Vector2(110, 40), new Vector2(180, 60),
+            "", 44f, Readout, TextAlignment.MiddleLeft);
         readout.fpsText = label;
         label.SceneObject.SetActive(scene.Options.DevMode);
         return readout;
