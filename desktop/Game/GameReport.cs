@@ -26,6 +26,8 @@ internal sealed class GameReport : IReportSection
         json.WriteBoolean("won", gm.IsWin);
         json.WriteBoolean("rolling", bottle.isRolling);
         json.WriteNumber("money", gm._pp_money);
+        json.WriteNumber("timeScale", scene.Time.TimeScale);
+        json.WriteNumber("fieldOfView", gm.followCam?.Lens.FieldOfView ?? 0f);
         json.WriteStartObject("bottle");
         System.Numerics.Vector3 p = bottle.Transform.Position;
         json.WriteNumber("x", p.X);

@@ -37,6 +37,7 @@ internal sealed class FinishSequence(GameManager gm)
         RewardMoney = gm.EnemyKillCnt * 5;
         if (gm.IsWin)
         {
+            SdkManager.LevelSuccessEvent(gm.LevelNo_A, RewardMoney);
             for (int i = 0; i < gm.enemies.Count; i++)
             {
                 gm.enemies[i].AnimLose();
@@ -48,6 +49,7 @@ internal sealed class FinishSequence(GameManager gm)
         }
         else
         {
+            SdkManager.LevelFailEvent(gm.LevelNo_A, gm.EnemyKillCnt);
             gm.shadowFollow.SceneObject.SetActive(false);
             for (int i = 0; i < gm.enemies.Count; i++)
             {
@@ -58,5 +60,10 @@ internal sealed class FinishSequence(GameManager gm)
         yield return Wait.ForSeconds(3f);
         gm.OpenGameoverMenu();
         (gm.IsWin ? gm.win : gm.lose)?.SetActive(true);
+        if (gm.IsWin)
+        {
+            // Stored at once, so a player who leaves on this menu keeps the reward; the coins fly meanwhile.
+            gm.AddMoney(RewardMoney);
+        }
     }
 }

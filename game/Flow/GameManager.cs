@@ -19,7 +19,7 @@ namespace Glasshopper.Game.Flow;
 /// vibration throttle (<see cref="VibrationThrottle"/>). One per scene load; every game component reaches it
 /// as <see cref="GameBehaviour.Game"/>, which is what the design calls <c>GameManager.Instance</c>.
 /// </summary>
-public sealed class GameManager : GameBehaviour
+public sealed partial class GameManager : GameBehaviour
 {
     public bool isStart;
     public Camera? gameCam;
@@ -129,14 +129,14 @@ public sealed class GameManager : GameBehaviour
         set => progress.Money = value;
     }
 
-    /// <summary>The coin count on screen; writing it also writes the coin label.</summary>
+    /// <summary>The coin count on screen; writing it also writes the coin label, above 999 shown short (1.5 k).</summary>
     public int Money
     {
         get => money;
         set
         {
             money = value;
-            txt_money.Text = value.ToString(CultureInfo.InvariantCulture);
+            txt_money.Text = Currency.withSuffix(value);
         }
     }
 
@@ -185,6 +185,7 @@ public sealed class GameManager : GameBehaviour
         }
         Scene.Tweens.DelayedCall(SceneObject, 0.2f, EnableCanvasRaycaster);
         Scene.Services.Haptics.VibrationOn = true;
+        Scene.Services.Haptics.Vibrator ??= new IAndroidVibrator(Scene.Services.DeviceVibrator);
         StartRoutine(vibration.IVib());
         shadowFollow.follow = bottle!.Transform;
         Money = _pp_money;
@@ -196,6 +197,7 @@ public sealed class GameManager : GameBehaviour
         isStart = true;
         bottle!.bottleRb.IsKinematic = false;
         Scene.Events.Raise("start");
+        SdkManager.LevelStartEvent(LevelNo_A);
     }
 
     /// <summary>Reloads the scene: after a won level the stored progress moves on; home shows the main menu again.</summary>

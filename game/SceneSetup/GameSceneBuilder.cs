@@ -52,6 +52,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         SceneObject managerObject = scene.CreateObject("GameManager");
         GameManager gm = managerObject.AddComponent<GameManager>();
         managerObject.AddComponent<MenuKeys>();
+        scene.CreateObject("SdkManager").AddComponent<SdkManager>();
 
         (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
         gm.gameCam = camera;
@@ -71,6 +72,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.txt_level = menus.LevelTitle;
         gm.txt_EnemyKillCnt = menus.KillCounter;
         gm.img_FeverBar = menus.FeverBar;
+        gm.img_ref_money = menus.Coins;
+        DiagnosticsBuilder.Build(scene);
 
         SceneObject templates = scene.CreateObject("Templates");
         templates.SetActive(false);

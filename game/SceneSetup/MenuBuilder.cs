@@ -33,9 +33,10 @@ internal static class MenuBuilder
         Transform canvas = canvasObject.Transform;
 
         CanvasGroup main = BuildMain(scene, canvas, manager);
-        (CanvasGroup gameplay, TextLabel title, TextLabel kills, TextLabel money, Image fever) = BuildGameplay(scene, canvas);
+        (CanvasGroup gameplay, TextLabel title, TextLabel kills, Image fever) = BuildGameplay(scene, canvas);
         (CanvasGroup gameover, SceneObject win, SceneObject lose, TextLabel reward) = BuildGameover(scene, canvas, manager);
-        return new MenuRefs(raycaster, main, gameplay, gameover, win, lose, money, reward, title, kills, fever);
+        (TextLabel money, UICurrencyAddScript coins) = CoinBuilder.Build(scene, canvas);
+        return new MenuRefs(raycaster, main, gameplay, gameover, win, lose, money, reward, title, kills, fever, coins);
     }
 
     private static CanvasGroup BuildMain(Scene scene, Transform canvas, Func<GameManager> manager)
@@ -55,7 +56,7 @@ internal static class MenuBuilder
         return group;
     }
 
-    private static (CanvasGroup, TextLabel, TextLabel, TextLabel, Image) BuildGameplay(Scene scene, Transform canvas)
+    private static (CanvasGroup, TextLabel, TextLabel, Image) BuildGameplay(Scene scene, Transform canvas)
     {
         CanvasGroup group = UiFactory.Menu(scene, "GameplayMenu", canvas);
         Transform t = group.Transform;
@@ -65,18 +66,13 @@ internal static class MenuBuilder
         UiFactory.Panel(scene, "KillIcon", t, TopLeft, new Vector2(95, 130), new Vector2(70, 70), Coral, 35f);
         TextLabel kills = UiFactory.Label(scene, "KillCounter", t, TopLeft, new Vector2(215, 130), new Vector2(200, 100), "0/10", 64f, Color.White);
 
-        UiFactory.Panel(scene, "CoinBack", t, TopRight, new Vector2(-190, 130), new Vector2(300, 110), new Color(0.1f, 0.12f, 0.22f, 0.55f), 55f);
-        Image coin = UiFactory.Panel(scene, "CoinIcon", t, TopRight, new Vector2(-285, 130), new Vector2(70, 70), Gold, 35f);
-        coin.Shape = ImageShape.Ellipse;
-        TextLabel money = UiFactory.Label(scene, "Money", t, TopRight, new Vector2(-165, 130), new Vector2(200, 100), "0", 64f, Color.White);
-
         UiFactory.Label(scene, "FeverCaption", t, Top, new Vector2(0, 240), new Vector2(400, 70), "FEVER", 48f, Gold);
         UiFactory.Panel(scene, "FeverBack", t, Top, new Vector2(0, 310), new Vector2(640, 54), new Color(0.1f, 0.12f, 0.22f, 0.6f), 27f);
         Image fever = UiFactory.Panel(scene, "FeverBar", t, Top, new Vector2(0, 310), new Vector2(620, 38), Gold, 19f);
         fever.FillMethod = FillMethod.Horizontal;
         fever.FillOrigin = FillOrigin.Start;
         fever.FillAmount = 0f;
-        return (group, title, kills, money, fever);
+        return (group, title, kills, fever);
     }
 
     private static (CanvasGroup, SceneObject, SceneObject, TextLabel) BuildGameover(Scene scene, Transform canvas, Func<GameManager> manager)
@@ -93,8 +89,7 @@ internal static class MenuBuilder
         SceneObject lose = Banner(scene, t, "Lose", "BOTTLE DOWN", Coral);
 
         UiFactory.Label(scene, "RewardCaption", t, Centre, new Vector2(0, -170), new Vector2(700, 90), "REWARD", 56f, Ink);
-        Image coin = UiFactory.Panel(scene, "RewardCoin", t, Centre, new Vector2(-120, -50), new Vector2(100, 100), Gold, 50f);
-        coin.Shape = ImageShape.Ellipse;
+        CoinBuilder.Coin(scene, "RewardCoin", t, Centre, CoinBuilder.RewardCoinPosition, 100f);
         TextLabel reward = UiFactory.Label(scene, "RewardMoney", t, Centre, new Vector2(70, -50), new Vector2(220, 120), "0", 96f, Gold, TextAlignment.MiddleLeft);
 
         UiFactory.Button(scene, "Continue", t, Centre, new Vector2(0, 150), new Vector2(560, 150), "CONTINUE", Sky, () => manager().OnReset(false));

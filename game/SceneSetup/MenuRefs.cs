@@ -1,3 +1,4 @@
+using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.UI;
 
@@ -15,4 +16,5 @@ internal sealed record MenuRefs(
     TextLabel RewardMoney,
     TextLabel LevelTitle,
     TextLabel KillCounter,
-    Image FeverBar);
+    Image FeverBar,
+    UICurrencyAddScript Coins);

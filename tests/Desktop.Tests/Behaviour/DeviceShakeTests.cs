@@ -11,7 +11,9 @@ public class DeviceShakeTests
 {
     [Theory]
     [InlineData(255, 0.12f)]
-    [InlineData(64, 0.0301f)]
+    [InlineData(64, 0.036f)]
+    // A kill's light tick is faint on a phone, but the camera still moves by the smallest visible shake.
+    [InlineData(5, 0.036f)]
     public void A_vibration_shakes_the_camera_by_its_strength_and_then_lets_it_rest(int amplitude, float peak)
     {
         Scene scene = RiggedScene();

@@ -46,11 +46,40 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
         JsonElement root = doc.RootElement;
         Assert.Equal(
-            ["frame", "levelIndex", "levelNumber", "kills", "killTarget", "health", "finished", "won", "rolling", "money", "bottle"],
+            ["frame", "levelIndex", "levelNumber", "kills", "killTarget", "health", "finished", "won", "rolling", "money", "timeScale", "fieldOfView", "bottle"],
             root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(30, root.GetProperty("frame").GetInt64());
         // A fresh data folder starts at the first level, shown as level 1, with nothing killed or earned.
         Assert.Equal((0, 1, 0, 0), (root.GetProperty("levelIndex").GetInt32(), root.GetProperty("levelNumber").GetInt32(), root.GetProperty("kills").GetInt32(), root.GetProperty("money").GetInt32()));
+        Assert.Equal((1.0, 60.0), (root.GetProperty("timeScale").GetDouble(), root.GetProperty("fieldOfView").GetDouble()));
+    }
+
+    /// <summary>The first level won from its committed taps and run on into the game-over menu: the reward is paid and reported.</summary>
+    [Fact]
+    public void A_headless_win_pays_five_coins_a_kill_and_logs_the_level_start_and_success()
+    {
+        string taps = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "replays", "01-sunny-meadow.taps")).Trim();
+        string data = temp.File("win.data");
+        string report = temp.File("win.json");
+        string events = temp.File("win.jsonl");
+
+        HostProcess.Result result = HostProcess.Run(Timeout, "--headless", "--frames", "900", "--taps", taps, "--events", events, "--report", report, "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));
+        JsonElement root = doc.RootElement;
+        Assert.True(root.GetProperty("won").GetBoolean());
+        int kills = root.GetProperty("kills").GetInt32();
+        Assert.Equal(5 * kills, root.GetProperty("money").GetInt32());
+        string[] lines = File.ReadAllLines(events);
+        Assert.Contains(lines, l => l.EndsWith($"\"event\":\"coins\",\"amount\":{5 * kills}}}", StringComparison.Ordinal));
+        Assert.Equal(5 * kills, lines.Count(l => l.Contains("\"event\":\"coin\"", StringComparison.Ordinal)));
+        Assert.Equal(
+            [
+                """{"service":"analytics","event":"progression","status":"start","id":"Level_1"}""",
+                """{"service":"analytics","event":"progression","status":"complete","id":"Level_1"}""",
+            ],
+            File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Where(l => l.Contains("progression", StringComparison.Ordinal)));
     }
 
     /// <summary>A bug report's replay: the first level's winning taps win it, and a second process plays it out line for line the same.</summary>

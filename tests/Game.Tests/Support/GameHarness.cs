@@ -14,7 +14,7 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string? ownedFolder;
 
-    public GameHarness(IReadOnlyList<LevelData>? levels = null, string? dataDirectory = null, int seed = 1)
+    public GameHarness(IReadOnlyList<LevelData>? levels = null, string? dataDirectory = null, int seed = 1, bool devMode = false, TextWriter? log = null)
     {
         if (dataDirectory is null)
         {
@@ -23,7 +23,7 @@ internal sealed class GameHarness : IDisposable
         }
         DataDirectory = dataDirectory;
         Builder = new GameSceneBuilder(levels ?? ShippedLevels());
-        Scene = new Scene(Builder, new SceneOptions { DataDirectory = dataDirectory, Seed = seed, ErrorLog = TextWriter.Null });
+        Scene = new Scene(Builder, new SceneOptions { DataDirectory = dataDirectory, Seed = seed, DevMode = devMode, ErrorLog = log ?? TextWriter.Null });
         Scene.Events.Raised += e => Events.Add(e);
     }
 
@@ -64,9 +64,12 @@ internal sealed class GameHarness : IDisposable
     }
 
     /// <summary>A tap at the centre of the screen, the engine's way: one frame with the button up, then a frame that taps.</summary>
-    public void Tap()
+    public void Tap() => TapAt(new Vector2(Scene.Input.ScreenWidth / 2f, Scene.Input.ScreenHeight / 2f));
+
+    /// <summary>A tap at a point in window pixels, as <see cref="Tap"/> does at the centre.</summary>
+    public void TapAt(Vector2 screen)
     {
-        Scene.Input.PointerPosition = new Vector2(Scene.Input.ScreenWidth / 2f, Scene.Input.ScreenHeight / 2f);
+        Scene.Input.PointerPosition = screen;
         Step();
         Scene.Input.Tap();
         Step();
