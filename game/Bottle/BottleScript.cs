@@ -55,7 +55,7 @@ public sealed class BottleScript : Behaviour
     public Vector2 camraFOVHeightLimit = new(0.5f, 5f);
     public Vector2 camraFOVLimit = new(60f, 80f);
     public Vector2 radiusFOVLimit = new(0.5f, 2f);
-    private bool enableZoomLerp = true;
+    public bool enableZoomLerp = true;
 
     public int MaxHealth => healthMat.Length;
 
@@ -352,12 +352,6 @@ public sealed class BottleScript : Behaviour
         return length > 0.00001f ? v / length : Vector3.Zero;
     }
 
-    /// <summary>
-    /// The won level's closing move. For now it only freezes the bottle where it is; the hop, slam, slow
-    /// motion and confetti come with the final flight.
-    /// </summary>
-    public void FinalAnimation()
-    {
-        bottleRb.IsKinematic = true;
-    }
+    /// <summary>The won level's closing move: the hop, the slam and the slow motion (see <see cref="FinalFlight"/>).</summary>
+    public void FinalAnimation() => (GetComponent<FinalFlight>() ?? SceneObject.AddComponent<FinalFlight>()).Play(this);
 }

@@ -70,6 +70,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.txt_level = menus.LevelTitle;
         gm.txt_EnemyKillCnt = menus.KillCounter;
         gm.img_FeverBar = menus.FeverBar;
+        gm.confetti = FinaleEffectBuilder.Build(scene, levels, menus.Raycaster.Transform);
 
         SceneObject templates = scene.CreateObject("Templates");
         templates.SetActive(false);
