@@ -36,6 +36,12 @@ public sealed class FinalFlight : GameBehaviour
     /// <summary>Enemies within this distance of where the hop began are thrown by the slam.</summary>
     public const float SlamRadius = 3f;
 
+    /// <summary>The push every body of a thrown walker's ragdoll gets, on top of its throw.</summary>
+    public static readonly Vector3 WalkerLift = new(0f, 100f, 0f);
+
+    /// <summary>Strength of the blast that throws an insect (falling off to nothing at <see cref="SlamRadius"/>).</summary>
+    public const float InsectBlast = 250f;
+
     /// <summary>Share of <see cref="Duration"/> the time scale takes to reach slow motion and to come back.</summary>
     private const float TimeShift = 0.2f;
 
@@ -183,16 +189,30 @@ public sealed class FinalFlight : GameBehaviour
     }
 
     /// <summary>
-    /// One enemy reached by the slam. Walkers go limp and fly off with <see cref="ThrowVelocity"/> plus an
-    /// upward push of (0, 100, 0) on every ragdoll body; insects get gravity, lose their kinematic flag and
-    /// constraints and take an explosion of 250 at the bottle (radius 3, upwards 1), twice. Fruits and
-    /// balloons are not thrown.
+    /// One enemy reached by the slam. Walkers go limp and fly off: their ragdoll's <c>IsRagdoll</c> := true,
+    /// <c>RB_velocity</c> := <see cref="ThrowVelocity"/>, then <see cref="WalkerLift"/> on every ragdoll body.
+    /// Insects get <see cref="ThrowInsect"/> on their rigid body. Fruits and balloons are not thrown.
     /// </summary>
     private static void Throw(Collider enemy, Vector3 bottlePosition)
     {
+        // The walker and insect branches are wired in here once those enemies are in the game.
         _ = enemy;
         _ = bottlePosition;
-        // The walker and insect throws are wired in here once those enemies are in the game.
+    }
+
+    /// <summary>
+    /// The slam's throw of an insect's body: it falls and turns freely from now on and takes the blast at the
+    /// bottle twice over.
+    /// </summary>
+    public static void ThrowInsect(RigidBody body, Vector3 bottlePosition)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            body.UseGravity = true;
+            body.IsKinematic = false;
+            body.Constraints = RigidBodyConstraints.None;
+            body.AddExplosionForce(InsectBlast, bottlePosition, SlamRadius, 1f);
+        }
     }
 
     private void SetTimeScale(float scale)

@@ -179,6 +179,40 @@ public class FinalFlightBehaviourTests
     }
 
     [Fact]
+    public void An_insect_is_set_free_and_takes_the_blast_twice()
+    {
+        using GameHarness h = Play(Level(FlatGround));
+        RigidBody Body(Vector3 at)
+        {
+            var obj = h.Scene.CreateObject("Insect");
+            obj.Layer = (int)Layer.Enemy;
+            obj.Transform.Position = at;
+            obj.AddComponent<SphereCollider>().Radius = 0.1f;
+            RigidBody rb = obj.AddComponent<RigidBody>();
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            rb.Constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionY | RigidBodyConstraints.FreezeRotationZ;
+            return rb;
+        }
+        RigidBody insect = Body(new Vector3(4f, 2f, 0f));
+        RigidBody once = Body(new Vector3(12f, 2f, 0f));
+        h.Step();
+
+        FinalFlight.ThrowInsect(insect, new Vector3(3f, 1.6f, 0f));
+        once.UseGravity = true;
+        once.IsKinematic = false;
+        once.Constraints = RigidBodyConstraints.None;
+        once.AddExplosionForce(FinalFlight.InsectBlast, new Vector3(11f, 1.6f, 0f), FinalFlight.SlamRadius, 1f);
+        h.Step();
+
+        Assert.False(insect.IsKinematic);
+        Assert.True(insect.UseGravity);
+        Assert.Equal(RigidBodyConstraints.None, insect.Constraints);
+        Assert.True(insect.Velocity.X > 0.5f && insect.Velocity.Y > 0f, $"the insect is not thrown up and away: {insect.Velocity}");
+        Assert.Equal(2f * once.Velocity.X, insect.Velocity.X, 3);
+    }
+
+    [Fact]
     public void The_confetti_falls_in_the_current_levels_colours()
     {
         string dir = Directory.CreateTempSubdirectory("glasshopper-test").FullName;
