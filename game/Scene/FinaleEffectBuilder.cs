@@ -77,11 +77,11 @@ internal static class FinaleEffectBuilder
         shine.Shape = ParticleShape.Quad;
         shine.BurstCount = 24;
         shine.Looping = true;
-        shine.EmissionRate = 45f;
+        shine.EmissionRate = 60f;
         shine.EmitterSize = new Vector3(GameAssets.BottleHeight * 0.45f, 0f, 0f);
         shine.StartSpeed = new FloatRange(0.3f, 1.2f);
         shine.Lifetime = new FloatRange(0.35f, 0.8f);
-        shine.StartSize = new FloatRange(0.04f, 0.09f);
+        shine.StartSize = new FloatRange(0.05f, 0.12f);
         shine.EndSizeFactor = 0f;
         shine.SpinSpeed = new FloatRange(-360f, 360f);
         shine.GravityMultiplier = 0f;
