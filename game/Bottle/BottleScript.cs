@@ -53,7 +53,7 @@ public sealed class BottleScript : GameBehaviour
     public Vector2 radiusFOVLimit = new(0.5f, 2f);
 
     /// <summary>The camera zoom follows the bottle's height; the won level's closing move switches it off for its own camera move.</summary>
-    internal bool enableZoomLerp = true;
+    public bool enableZoomLerp = true;
 
     // The jobs, made at creation so that a copy of the bottle gets parts of its own.
     private BottleLauncher launcher = null!;
@@ -162,14 +162,6 @@ public sealed class BottleScript : GameBehaviour
 
     public IEnumerator<Wait> IRolling() => rolling.IRolling();
 
-    /// <summary>
-    /// The won level's closing move. For now it only freezes the bottle where it is; the hop, slam, slow
-    /// motion and confetti come with the final flight.
-    /// </summary>
-    public void FinalAnimation()
-    {
-        bottleRb.IsKinematic = true;
-    }
 
     /// <summary>Unit vector along <paramref name="v"/>, or zero for a vector too short to have a direction.</summary>
     private static Vector3 Normalized(Vector3 v)
@@ -177,4 +169,7 @@ public sealed class BottleScript : GameBehaviour
         float length = v.Length();
         return length > 0.00001f ? v / length : Vector3.Zero;
     }
+
+    /// <summary>The won level's closing move: the hop, the slam and the slow motion (see <see cref="FinalFlight"/>).</summary>
+    public void FinalAnimation() => (GetComponent<FinalFlight>() ?? SceneObject.AddComponent<FinalFlight>()).Play(this);
 }

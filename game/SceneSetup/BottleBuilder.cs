@@ -73,6 +73,7 @@ internal static class BottleBuilder
         bottle.canInput = true;
         bottle.bottleBrokenPieces = Shards(scene, root.Transform, assets, health[^1]);
         bottle.brokeEffect = EffectBuilder.GlassBurst(scene, root.Transform);
+        FinaleEffectBuilder.BottleEffects(scene, bottle);
         return bottle;
     }
 

@@ -74,6 +74,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.img_FeverBar = menus.FeverBar;
         gm.img_ref_money = menus.Coins;
         DiagnosticsBuilder.Build(scene);
+        gm.confetti = FinaleEffectBuilder.Build(scene, levels, menus.Raycaster.Transform);
 
         SceneObject templates = scene.CreateObject("Templates");
         templates.SetActive(false);
