@@ -186,6 +186,7 @@ public sealed class BottleScript : Behaviour
     protected override void OnContactBegin(Contact contact)
     {
         SceneObject other = contact.OtherObject;
+        Scene.Events.Raise("land", GameEventField.Of("impact", MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal))));
         if (!isTouchingGround)
         {
             isTouchingGround = other.Layer == (int)Layer.Ground;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Game.Audio;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.Input;
 using Glasshopper.Platform.CameraRig;
@@ -50,6 +51,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         SceneObject managerObject = scene.CreateObject("GameManager");
         GameManager gm = managerObject.AddComponent<GameManager>();
         managerObject.AddComponent<MenuKeys>();
+        managerObject.AddComponent<SoundCues>();
 
         (Camera camera, CameraBrain brain, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
         gm.gameCam = camera;
