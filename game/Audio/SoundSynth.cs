@@ -246,12 +246,12 @@ public static class SoundSynth
         for (int i = from; i < s.Length; i++)
         {
             float t = (i - from) / Rate;
-            float env = amplitude * MathF.Exp(-t / decay) * (attack > 0f ? Ramp(t, attack) : 1f);
-            if (env < 1e-4f)
+            float tail = amplitude * MathF.Exp(-t / decay);
+            if (tail < 1e-4f)
             {
                 break;
             }
-            s[i] += MathF.Sin(step * (i - from)) * env;
+            s[i] += MathF.Sin(step * (i - from)) * tail * (attack > 0f ? Ramp(t, attack) : 1f);
         }
     }
 
