@@ -14,6 +14,18 @@ public static class SoundSynth
 
     private static readonly Lazy<float[]>[] Made = MakeLazies();
 
+    /// <summary>
+    /// Starts making every effect on a worker thread, so that a host can have them ready by the time its window
+    /// is open; a scene that asks for an effect still being made waits for it.
+    /// </summary>
+    public static void BeginMaking() => Task.Run(() =>
+    {
+        for (int i = 0; i < Made.Length; i++)
+        {
+            _ = Made[i].Value;
+        }
+    });
+
     /// <summary>The effect's samples, made on first use and shared afterwards: do not write to them.</summary>
     public static float[] Samples(SoundEffect effect) => Made[(int)effect].Value;
 
@@ -242,16 +254,20 @@ public static class SoundSynth
     private static void Partial(float[] s, float start, float frequency, float amplitude, float decay, float attack = 0f)
     {
         int from = (int)(start * Rate);
-        float step = Tau * frequency / Rate;
-        for (int i = from; i < s.Length; i++)
+        // The sine turns as a unit vector and the envelope shrinks by a constant factor per sample: no
+        // transcendental call per sample, and in double so neither drifts audibly over a clip.
+        double step = Tau * frequency / Rate;
+        (double turnSin, double turnCos) = Math.SinCos(step);
+        double sin = 0.0;
+        double cos = 1.0;
+        double tail = amplitude;
+        double shrink = Math.Exp(-1.0 / (decay * Rate));
+        for (int i = from; i < s.Length && tail >= 1e-4; i++)
         {
             float t = (i - from) / Rate;
-            float tail = amplitude * MathF.Exp(-t / decay);
-            if (tail < 1e-4f)
-            {
-                break;
-            }
-            s[i] += MathF.Sin(step * (i - from)) * tail * (attack > 0f ? Ramp(t, attack) : 1f);
+            s[i] += (float)(sin * tail) * (attack > 0f ? Ramp(t, attack) : 1f);
+            (sin, cos) = ((sin * turnCos) + (cos * turnSin), (cos * turnCos) - (sin * turnSin));
+            tail *= shrink;
         }
     }
 
@@ -272,14 +288,12 @@ public static class SoundSynth
     private static void Burst(float[] s, ref NoiseSource noise, float start, float amplitude, float decay)
     {
         int from = (int)(start * Rate);
-        for (int i = from; i < s.Length; i++)
+        float env = amplitude;
+        float shrink = MathF.Exp(-1f / (decay * Rate));
+        for (int i = from; i < s.Length && env >= 1e-4f; i++)
         {
-            float env = amplitude * MathF.Exp(-(i - from) / Rate / decay);
-            if (env < 1e-4f)
-            {
-                break;
-            }
             s[i] += noise.Signed() * env;
+            env *= shrink;
         }
     }
 
