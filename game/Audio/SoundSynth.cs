@@ -151,7 +151,8 @@ public static class SoundSynth
     /// <summary>A body hitting the ground: a deep falling tone and a dull knock.</summary>
     private static float Thud(float[] s, ref NoiseSource noise)
     {
-        Sweep(s, 0f, 45f, 75f, 0.05f, 1f, 0.09f);
+        // Low enough to feel, high enough that small speakers still give it out.
+        Sweep(s, 0f, 70f, 90f, 0.05f, 1f, 0.09f);
         float y = 0f;
         float a = LowPassFactor(600f);
         for (int i = 0; i < s.Length; i++)
@@ -189,7 +190,7 @@ public static class SoundSynth
     /// <summary>The bottle's slam: a heavy boom, a rumble and the knock on top.</summary>
     private static float Slam(float[] s, ref NoiseSource noise)
     {
-        Sweep(s, 0f, 32f, 60f, 0.06f, 1f, 0.16f);
+        Sweep(s, 0f, 48f, 90f, 0.06f, 1f, 0.16f);
         float y = 0f;
         float a = LowPassFactor(900f);
         for (int i = 0; i < s.Length; i++)
@@ -235,7 +236,7 @@ public static class SoundSynth
                 float vibrato = last ? 1f + (0.015f * MathF.Sin(Tau * 6f * t)) : 1f;
                 phase += Tau * notes[k] * vibrato / Rate;
                 float tone = MathF.Sin(phase) + (MathF.Sin(3f * phase) / 3f) + (MathF.Sin(5f * phase) / 5f);
-                float release = last ? MathF.Exp(-t / 0.2f) : Math.Clamp((lengths[k] - t) / 0.03f, 0f, 1f) * 0.85f;
+                float release = last ? MathF.Exp(-t / 0.14f) : Math.Clamp((lengths[k] - t) / 0.03f, 0f, 1f) * 0.85f;
                 s[i] += tone * Ramp(t, 0.01f) * release;
             }
         }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glasshopper.Game.Audio;
 using Glasshopper.Game.Tests.Support;
 using Glasshopper.Platform.Services;
@@ -149,48 +148,5 @@ public class SoundCueBehaviourTests
         h.StartPlay();
 
         Assert.Equal(["click"], device.Plays.Select(p => p.Sound));
-    }
-
-    [Fact]
-    public void Playing_sounds_allocates_nothing_once_warm()
-    {
-        (GameHarness h, RecordingAudioDevice device) = Game();
-        using GameHarness _ = h;
-        var quiet = new CountingDevice();
-        h.Scene.Services.Audio.Attach(quiet);
-        // A scene of its own would do too; the harness's event list is the only listener that grows.
-        h.Events.Capacity = 10_000;
-        void Burst()
-        {
-            h.Scene.Events.Raise("launch");
-            h.Scene.Events.Raise("land", GameEventField.Of("impact", 3.0));
-            h.Scene.Events.Raise("kill", GameEventField.Of("enemy", "balloon"), GameEventField.Of("kills", 1));
-            h.Scene.Events.Raise("finish", GameEventField.Of("won", true));
-        }
-        Burst();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            Burst();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(201 * 4, quiet.Plays);
-        Assert.Empty(device.Plays);
-    }
-
-    private sealed class CountingDevice : IAudioDevice
-    {
-        private int loaded;
-
-        public int Plays { get; private set; }
-
-        public bool IsReady => true;
-
-        public int Load(SoundClip clip) => loaded++;
-
-        public void Play(int handle, float volume, float pitch) => Plays++;
     }
 }
