@@ -3,6 +3,7 @@ using Glasshopper.Desktop.CommandLine;
 using Glasshopper.Desktop.Game;
 using Glasshopper.Desktop.Running;
 using Glasshopper.Desktop.Window;
+using Glasshopper.Game.Audio;
 using Glasshopper.Game.SceneSetup;
 
 [assembly: InternalsVisibleTo("Glasshopper.Desktop.Tests")]
@@ -47,6 +48,8 @@ internal static class Program
             return ExitBadLevel;
         }
 
+        // The sound effects are made while the window opens.
+        SoundSynth.BeginMaking();
         var game = new HostedGame(builder, new GameReport());
         try
         {

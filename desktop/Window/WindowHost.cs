@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Desktop.Audio;
 using Glasshopper.Desktop.Drawing;
 using Glasshopper.Desktop.Running;
 using Glasshopper.Platform.Input;
@@ -23,6 +24,7 @@ internal sealed class WindowHost : IFrameHost
     private readonly TextWriter errorLog;
     private bool primaryDown;
     private readonly DeviceShake shake = new();
+    private RaylibAudio? audio;
     private Vector2 lastMouse;
     private bool started;
 
@@ -35,8 +37,13 @@ internal sealed class WindowHost : IFrameHost
 
     public bool IsOpen => !Raylib.WindowShouldClose();
 
-    /// <summary>The desktop's device vibration: each vibration shakes the camera through the scene's camera brain.</summary>
-    public void Attach(Scene scene) => shake.Attach(scene);
+    /// <summary>The desktop's device vibration (each vibration shakes the camera through the scene's camera brain) and its sound.</summary>
+    public void Attach(Scene scene)
+    {
+        shake.Attach(scene);
+        audio ??= RaylibAudio.Open(errorLog);
+        scene.Services.Audio.Attach(audio);
+    }
 
     /// <summary>Opens the window; throws <see cref="HostException"/> when no window can be had (no display).</summary>
     public static WindowHost Open(string? screenshotFile, TextWriter errorLog)
@@ -148,6 +155,7 @@ internal sealed class WindowHost : IFrameHost
     public void Dispose()
     {
         shake.Detach();
+        audio?.Dispose();
         drawer.Dispose();
         Raylib.CloseWindow();
     }

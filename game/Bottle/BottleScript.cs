@@ -3,6 +3,7 @@ using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Services;
 using Glasshopper.Platform.Timing;
 using Tovrin;
 
@@ -138,7 +139,12 @@ public sealed class BottleScript : GameBehaviour
         }
     }
 
-    protected override void OnContactBegin(Contact contact) => healthPart.ContactBegan(contact.OtherObject);
+    protected override void OnContactBegin(Contact contact)
+    {
+        // How hard the bottle met whatever it touched: the landing clink follows it.
+        Scene.Events.Raise("land", GameEventField.Of("impact", MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal))));
+        healthPart.ContactBegan(contact.OtherObject);
+    }
 
     protected override void OnTriggerBegin(Collider other)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Game.Audio;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.Input;
 using Glasshopper.Platform.CameraRig;
@@ -53,6 +54,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         GameManager gm = managerObject.AddComponent<GameManager>();
         managerObject.AddComponent<MenuKeys>();
         scene.CreateObject("SdkManager").AddComponent<SdkManager>();
+        managerObject.AddComponent<SoundCues>();
 
         (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
         gm.gameCam = camera;

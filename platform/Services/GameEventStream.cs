@@ -10,11 +10,42 @@ public sealed class GameEventStream
 {
     private readonly GameTime time;
 
+    // Events raised by a listener while an event is being delivered wait here until every listener has had
+    // the first, so all listeners see all events in the order they were raised (a sound after its launch).
+    private readonly Queue<GameEvent> raisedWhileDelivering = new(8);
+    private bool delivering;
+
     internal GameEventStream(GameTime time) => this.time = time;
 
     /// <summary>Called on the main thread for every event, in the order raised.</summary>
     public event Action<GameEvent>? Raised;
 
     public void Raise(string name, GameEventField first = default, GameEventField second = default)
-        => Raised?.Invoke(new GameEvent(time.FrameCount, name, first, second));
+    {
+        if (Raised is null)
+        {
+            return;
+        }
+        var e = new GameEvent(time.FrameCount, name, first, second);
+        if (delivering)
+        {
+            raisedWhileDelivering.Enqueue(e);
+            return;
+        }
+        delivering = true;
+        try
+        {
+            Raised?.Invoke(e);
+            while (raisedWhileDelivering.TryDequeue(out GameEvent next))
+            {
+                Raised?.Invoke(next);
+            }
+        }
+        finally
+        {
+            // A listener that threw leaves nothing half-delivered behind for the next raise.
+            raisedWhileDelivering.Clear();
+            delivering = false;
+        }
+    }
 }

@@ -3,7 +3,7 @@ using Glasshopper.Platform.Scenes;
 namespace Glasshopper.Platform.Services;
 
 /// <summary>
-/// Haptics, the device vibrator, analytics, the social SDK layer and the diagnostic log, shared by the whole
+/// Haptics, the device vibrator, audio, analytics, the social SDK layer and the diagnostic log, shared by the whole
 /// run: the scene keeps them across reloads. Analytics writes into the data folder of <see cref="Options"/>.
 /// </summary>
 public sealed class GameServices
@@ -14,6 +14,7 @@ public sealed class GameServices
         ErrorLog = errorLog ?? throw new ArgumentNullException(nameof(errorLog));
         Haptics = new Haptics();
         DeviceVibrator = new DeviceVibrator();
+        Audio = new Audio();
         Analytics = new Analytics(options.DataDirectory, errorLog);
         Social = new SocialSdk(Analytics, errorLog);
         Log = new GameLog(errorLog, options.DevMode);
@@ -27,6 +28,9 @@ public sealed class GameServices
     public Haptics Haptics { get; }
 
     public DeviceVibrator DeviceVibrator { get; }
+
+    /// <summary>Silent until the host attaches its audio device.</summary>
+    public Audio Audio { get; }
 
     public Analytics Analytics { get; }
 
