@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Physics.Shapes;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Jitter2.Collision.Shapes;

@@ -1,8 +1,9 @@
+using Glasshopper.Platform.Physics.Shapes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>
 /// The layer matrix as Jitter2's broad-phase filter, and triggers as its narrow-phase filter: a pair with a

@@ -1,4 +1,6 @@
-namespace Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Physics.Shapes;
+
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>Two shapes touching (a Jitter2 arbiter) or overlapping with a trigger among them. Pooled.</summary>
 internal sealed class ShapePair

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Glasshopper.Platform.Physics.Shapes;
 using Glasshopper.Platform.Scenes;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>
 /// Turns Jitter2's per-shape-pair collide events and the trigger filter's reports into begin and end events

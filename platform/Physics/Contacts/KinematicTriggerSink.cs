@@ -1,8 +1,9 @@
+using Glasshopper.Platform.Physics.Shapes;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>
 /// Finds the trigger overlaps of one kinematic shape with static or kinematic shapes, which Jitter2 never
