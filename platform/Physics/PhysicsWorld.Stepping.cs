@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
         rb.FollowedThisStep = true;
     }
 
-    private void WriteBack(RigidBody rb)
+    private static void WriteBack(RigidBody rb)
     {
         JBody jb = rb.Body!;
         Transform t = rb.Transform;

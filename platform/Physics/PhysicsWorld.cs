@@ -15,7 +15,7 @@ namespace Glasshopper.Platform.Physics;
 /// <see cref="SubstepCount"/> substeps; gravity acts in every substep and forces at the first, which keeps a
 /// flight within a few centimetres of the exact parabola over a second.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Every layer but "Ignore Raycast" (2): what queries see unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
@@ -78,6 +78,9 @@ public sealed partial class PhysicsWorld
     }
 
     internal World JitterWorld => world;
+
+    /// <summary>Frees the native memory Jitter2 keeps for bodies and contacts; the world is unusable afterwards.</summary>
+    public void Dispose() => world.Dispose();
 
     internal ContactTracker Tracker => tracker;
 

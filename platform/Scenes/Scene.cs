@@ -13,8 +13,9 @@ namespace Glasshopper.Platform.Scenes;
 /// The running game world: every scene object, the clock, routines, tweens, physics, UI and input, stepped
 /// one frame at a time by <see cref="Step"/>. A reload destroys every object not kept across reloads and
 /// builds the scene again; the clock settings, stored settings and services are kept. Single-threaded.
+/// Disposing frees the physics world's native memory; a disposed scene is not stepped again.
 /// </summary>
-public sealed partial class Scene
+public sealed partial class Scene : IDisposable
 {
     /// <summary>Fixed steps run in one frame at most; a longer backlog is dropped so a slow frame never spirals.</summary>
     public const int MaxFixedStepsPerFrame = 4;
@@ -92,6 +93,8 @@ public sealed partial class Scene
 
     /// <summary>Every live object, parents and children alike, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
+
+    public void Dispose() => Physics.Dispose();
 
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
