@@ -36,8 +36,8 @@ public sealed partial class PhysicsWorld
             WriteBack(bodies[i]);
         }
         RewriteMovedChildren();
-        FindKinematicTriggerOverlaps();
-        tracker.EndUnseenTriggers();
+        FindKinematicMeetings();
+        tracker.EndUnseenPairs();
     }
 
     private void SyncStatics()
@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
             {
                 jb.Orientation = rotation;
                 jb.Position = position;
+                c.PoseStamp = tracker.Stamp;
             }
         }
     }
@@ -210,14 +211,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void FindKinematicTriggerOverlaps()
+    /// <summary>Trigger overlaps and contacts of the kinematic bodies that moved, with what Jitter2 does not test for them.</summary>
+    private void FindKinematicMeetings()
     {
-        var sink = new KinematicTriggerSink { Layers = layers, Tracker = tracker };
+        var sink = new KinematicSink { Layers = layers, Tracker = tracker };
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody rb = bodies[i];
             JBody jb = rb.Body!;
-            // A kinematic body that did not move this step cannot have come into a trigger.
+            // A kinematic body that did not move this step cannot have come into anything.
             if (!rb.IsKinematic || !rb.FollowedThisStep)
             {
                 continue;

@@ -9,6 +9,12 @@ internal sealed class ShapePair
     public ColliderShape B = null!;
     public bool Trigger;
 
+    /// <summary>
+    /// A contact Jitter2 does not track (kinematic against static or kinematic): no arbiter stands behind it;
+    /// the world's kinematic pass confirms it and the tracker ends it when the shapes part.
+    /// </summary>
+    public bool Kinematic;
+
     /// <summary>The step in which a trigger overlap was last confirmed.</summary>
     public long Stamp;
     public PartyLink Link = null!;
