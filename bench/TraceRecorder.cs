@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Physics.Shapes;
 using Glasshopper.Platform.Scenes;
 using Jitter2;
 using Jitter2.Collision.Shapes;

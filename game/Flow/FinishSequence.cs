@@ -37,7 +37,7 @@ internal sealed class FinishSequence(GameManager gm)
         RewardMoney = gm.EnemyKillCnt * 5;
         if (gm.IsWin)
         {
-            SdkManager.LevelSuccessEvent(gm.LevelNo_A, RewardMoney);
+            SdkManager.LevelSuccessEvent(gm.Scene, gm.LevelNo_A, RewardMoney);
             for (int i = 0; i < gm.enemies.Count; i++)
             {
                 gm.enemies[i].AnimLose();
@@ -49,7 +49,7 @@ internal sealed class FinishSequence(GameManager gm)
         }
         else
         {
-            SdkManager.LevelFailEvent(gm.LevelNo_A, gm.EnemyKillCnt);
+            SdkManager.LevelFailEvent(gm.Scene, gm.LevelNo_A, gm.EnemyKillCnt);
             gm.shadowFollow.SceneObject.SetActive(false);
             for (int i = 0; i < gm.enemies.Count; i++)
             {

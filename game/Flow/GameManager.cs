@@ -197,7 +197,7 @@ public sealed partial class GameManager : GameBehaviour
         isStart = true;
         bottle!.bottleRb.IsKinematic = false;
         Scene.Events.Raise("start");
-        SdkManager.LevelStartEvent(LevelNo_A);
+        SdkManager.LevelStartEvent(Scene, LevelNo_A);
     }
 
     /// <summary>Reloads the scene: after a won level the stored progress moves on; home shows the main menu again.</summary>

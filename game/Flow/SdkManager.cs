@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Services;
 
@@ -10,39 +9,24 @@ namespace Glasshopper.Game.Flow;
 /// (level progression events). One lives for the whole run: it is kept across scene reloads, and the copy that
 /// each reloaded scene brings removes itself at creation without touching either service.
 /// <para>
-/// The level events are static and reach the services of the scene running on this thread. Outside the
+/// The level events are static and take the scene whose services they reach. Outside the
 /// development mode they send a progression event, mirrored as the game event "analytics" (status, id);
 /// inside it (the "editor") nothing is sent and only the log lines are written.
 /// </para>
 /// </summary>
 public sealed class SdkManager : GameBehaviour
 {
-    // The surviving manager of each scene. Keyed by the scene, not static, so scenes run side by side in one
-    // process (tests, benchmarks) never see each other's manager; weak, so a dropped scene takes its entry along.
-    private static readonly ConditionalWeakTable<Scene, SdkManager> Instances = new();
-
     /// <summary>Set on a copy that found a manager alive: it does nothing more and goes at the end of the frame.</summary>
     private bool removed;
 
-    /// <summary>The surviving manager of the scene running on this thread; null before the first is created.</summary>
-    public static SdkManager? Instance
-    {
-        get => Scene.Current is { } scene ? InstanceOf(scene) : null;
-        set
-        {
-            Scene scene = Scene.Current ?? throw new InvalidOperationException("No scene is running on this thread.");
-            SetInstance(scene, value);
-        }
-    }
+    /// <summary>
+    /// The surviving manager of <paramref name="scene"/>, kept in the scene's slots (which outlive reloads), so
+    /// scenes run side by side in one process never see each other's manager.
+    /// </summary>
+    public static SdkManager? InstanceOf(Scene scene) => scene.Slots.Get<SdkManager>();
 
-    public static SdkManager? InstanceOf(Scene scene) => Instances.TryGetValue(scene, out SdkManager? m) ? m : null;
-
-    public static void LevelStartEvent(int level)
+    public static void LevelStartEvent(Scene scene, int level)
     {
-        if (Scene.Current is not { } scene)
-        {
-            return;
-        }
         string id = LevelId(level);
         if (!scene.Services.Log.DevMode)
         {
@@ -54,12 +38,8 @@ public sealed class SdkManager : GameBehaviour
         }
     }
 
-    public static void LevelFailEvent(int level, int score)
+    public static void LevelFailEvent(Scene scene, int level, int score)
     {
-        if (Scene.Current is not { } scene)
-        {
-            return;
-        }
         string id = LevelId(level);
         if (!scene.Services.Log.DevMode)
         {
@@ -69,12 +49,8 @@ public sealed class SdkManager : GameBehaviour
         scene.Services.Log.Write("Fail : " + id + " Score_" + Number(score));
     }
 
-    public static void LevelSuccessEvent(int level, int score)
+    public static void LevelSuccessEvent(Scene scene, int level, int score)
     {
-        if (Scene.Current is not { } scene)
-        {
-            return;
-        }
         string id = LevelId(level);
         if (!scene.Services.Log.DevMode)
         {
@@ -86,9 +62,9 @@ public sealed class SdkManager : GameBehaviour
         }
     }
 
-    public static void ShopOpenedEvent(int level)
+    public static void ShopOpenedEvent(Scene scene, int level)
     {
-        if (Scene.Current is { } scene && scene.Services.Log.DevMode)
+        if (scene.Services.Log.DevMode)
         {
             scene.Services.Log.Write("Shop Opened : " + LevelId(level));
         }
@@ -102,7 +78,7 @@ public sealed class SdkManager : GameBehaviour
             Scene.Destroy(SceneObject);
             return;
         }
-        SetInstance(Scene, this);
+        Scene.Slots.Set(this);
         SceneObject.KeepAcrossReloads();
         SocialSdk social = Scene.Services.Social;
         if (social.IsInitialized)
@@ -120,18 +96,6 @@ public sealed class SdkManager : GameBehaviour
         if (!removed && !Scene.Services.Log.DevMode)
         {
             Scene.Services.Analytics.Initialize();
-        }
-    }
-
-    private static void SetInstance(Scene scene, SdkManager? manager)
-    {
-        if (manager is null)
-        {
-            Instances.Remove(scene);
-        }
-        else
-        {
-            Instances.AddOrUpdate(scene, manager);
         }
     }
 

@@ -19,8 +19,8 @@ public sealed class MouseScript : GameBehaviour
     private const float SamePointSq = 1e-10f;
     private const float MinDirectionLength = 1e-5f;
 
-    /// <summary>The tracker created last.</summary>
-    public static MouseScript? Instance;
+    /// <summary>The tracker of <paramref name="scene"/> created last (kept in the scene's slots, so scenes never share one).</summary>
+    public static MouseScript? InstanceOf(Scene scene) => scene.Slots.Get<MouseScript>();
 
     public Camera? cam;
     public int hitMask = PhysicsWorld.DefaultRaycastLayers;
@@ -66,21 +66,14 @@ public sealed class MouseScript : GameBehaviour
 
     public float Vertical => dir.Y;
 
-    /// <summary>A ray cast against a layer mask in the scene running on this thread; false (and an empty hit) without one.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layer)
+    /// <summary>A ray cast against a layer mask in the tracker's own scene.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layer)
         => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layer);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layer)
-    {
-        if (Scene.Current is not { } scene)
-        {
-            hit = default;
-            return false;
-        }
-        return scene.Physics.Raycast(origin, direction, maxDistance, layer, out hit);
-    }
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layer)
+        => Scene.Physics.Raycast(origin, direction, maxDistance, layer, out hit);
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Scene.Slots.Set(this);
 
     protected override void OnUpdate()
     {

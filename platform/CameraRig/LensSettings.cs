@@ -1,7 +1,7 @@
 namespace Glasshopper.Platform.CameraRig;
 
 /// <summary>
-/// The lens a virtual camera hands to the camera while it is live. A mutable struct kept in a field, so that
+/// The lens a virtual camera hands to the camera while it is live. A mutable struct reached by reference, so that
 /// game code writes <c>followCam.Lens.FieldOfView = v</c> (the final flight's zoom) and a copied virtual
 /// camera gets its own lens.
 /// </summary>

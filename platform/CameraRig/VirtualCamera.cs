@@ -25,8 +25,7 @@ namespace Glasshopper.Platform.CameraRig;
 /// </summary>
 public sealed class VirtualCamera : Behaviour, IRegistered
 {
-    /// <summary>Written by game code directly (a field, so its members can be assigned in place).</summary>
-    public LensSettings Lens = LensSettings.Default;
+    private LensSettings lens = LensSettings.Default;
 
     [NotCopied]
     private int registrySlot = -1;
@@ -38,6 +37,9 @@ public sealed class VirtualCamera : Behaviour, IRegistered
     private float framingFieldOfView = 60f;
 
     private static long liveCounter;
+
+    /// <summary>Written by game code in place (<c>Lens.FieldOfView = v</c>): a reference to the camera's own lens.</summary>
+    public ref LensSettings Lens => ref lens;
 
     /// <summary>The highest priority among switched-on virtual cameras is live.</summary>
     public int Priority { get; set; } = 10;

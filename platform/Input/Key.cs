@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Glasshopper.Platform.Input;
 
 /// <summary>Keyboard keys the engine knows by code; the host maps its own key codes onto these.</summary>
@@ -12,5 +14,6 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 
     /// <summary>The primary pointer button (a click or a touch), for code that watches "a key or the pointer"; the same state as "Fire1".</summary>
+    [SuppressMessage("Naming", "CA1720", Justification = "The pointer is what it is; no unsafe pointer type is meant.")]
     Pointer,
 }

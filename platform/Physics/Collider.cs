@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Physics.Shapes;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Jitter2.Collision.Shapes;
@@ -31,6 +32,8 @@ public abstract class Collider : Component
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal Vector3 SeenScale;
+    /// <summary>The physics step in which a static collider was last re-posed.</summary>
+    [NotCopied] internal long PoseStamp;
 
     /// <summary>A disabled collider leaves the world at once; its contacts and overlaps end.</summary>
     public bool Enabled

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Physics.Contacts;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Physics;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glasshopper.Platform.Input;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
@@ -14,8 +13,9 @@ namespace Glasshopper.Platform.Scenes;
 /// The running game world: every scene object, the clock, routines, tweens, physics, UI and input, stepped
 /// one frame at a time by <see cref="Step"/>. A reload destroys every object not kept across reloads and
 /// builds the scene again; the clock settings, stored settings and services are kept. Single-threaded.
+/// Disposing frees the physics world's native memory; a disposed scene is not stepped again.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene : IDisposable
 {
     /// <summary>Fixed steps run in one frame at most; a longer backlog is dropped so a slow frame never spirals.</summary>
     public const int MaxFixedStepsPerFrame = 4;
@@ -97,6 +97,8 @@ public sealed class Scene
     /// <summary>Every live object, parents and children alike, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    public void Dispose() => Physics.Dispose();
+
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name);
@@ -107,90 +109,6 @@ public sealed class Scene
         }
         return obj;
     }
-
-    /// <summary>Copies <paramref name="original"/> and its descendants as a new root at a world pose.</summary>
-    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation)
-    {
-        SceneObject root = CopyTree(original, null, out List<Component> made, out _);
-        root.Transform.LocalPosition = position;
-        root.Transform.LocalRotation = rotation;
-        FinishCopy(made);
-        return root;
-    }
-
-    /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/>, keeping the original's local pose.</summary>
-    public SceneObject Copy(SceneObject original, Transform? parent = null)
-    {
-        SceneObject root = CopyTree(original, parent, out List<Component> made, out _);
-        FinishCopy(made);
-        return root;
-    }
-
-    /// <summary>Copies the object of <paramref name="original"/> at a world pose and returns the matching component of the copy.</summary>
-    public T Copy<T>(T original, Vector3 position, Quaternion rotation) where T : Component
-    {
-        SceneObject root = CopyTree(original.SceneObject, null, out List<Component> made, out Dictionary<object, object> map);
-        root.Transform.LocalPosition = position;
-        root.Transform.LocalRotation = rotation;
-        FinishCopy(made);
-        return (T)map[original];
-    }
-
-    public T Copy<T>(T original, Transform? parent = null) where T : Component
-    {
-        CopyTree(original.SceneObject, parent, out List<Component> made, out Dictionary<object, object> map);
-        FinishCopy(made);
-        return (T)map[original];
-    }
-
-    /// <summary>Destroys the object and its descendants at the end of this frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
-    public void Destroy(SceneObject? obj, float delay = 0f)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return;
-        }
-        if (delay > 0f)
-        {
-            delayedDestroys.Add(new DelayedDestroy(obj, delay));
-        }
-        else
-        {
-            destroyQueue.Add(obj);
-        }
-    }
-
-    /// <summary>Removes one component at the end of this frame.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component is not null && !component.IsDestroyed)
-        {
-            componentDestroyQueue.Add(component);
-        }
-    }
-
-    /// <summary>Destroys the object and its descendants at once, inside this call.</summary>
-    public void DestroyNow(SceneObject? obj)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return;
-        }
-        DestroyTree(obj);
-        obj.Transform.DetachFromParentForDestroy();
-    }
-
-    /// <summary>Asks for scene 0 to be built again at the end of this frame. It is the only scene.</summary>
-    public void LoadScene(int index)
-    {
-        if (index != 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, "The game has one scene, scene 0.");
-        }
-        reloadRequested = true;
-    }
-
-    public bool ReloadPending => reloadRequested;
 
     /// <summary>The first live, active component of type <typeparamref name="T"/> in creation order.</summary>
     public T? FindComponent<T>() where T : class
@@ -240,181 +158,6 @@ public sealed class Scene
         RunPhase(Phase.LateUpdate);
         EndOfFrame();
         Input.EndFrame();
-    }
-
-    internal void AttachComponent(SceneObject obj, Component component, bool runCreate)
-    {
-        if (obj.IsDestroyed)
-        {
-            throw new InvalidOperationException($"'{obj.Name}' has been destroyed; nothing can be added to it.");
-        }
-        component.SceneObject = obj;
-        component.CreationOrder = ++creationCounter;
-        obj.AddComponentInternal(component);
-        if (component is Behaviour b)
-        {
-            behaviours.Add(b);
-            pendingStart.Add(b);
-        }
-        component.Attached();
-        if (!runCreate)
-        {
-            return;
-        }
-        if (loading)
-        {
-            createdWhileLoading.Add(component);
-        }
-        else if (obj.ActiveInHierarchy)
-        {
-            Create(component);
-        }
-    }
-
-    internal void NotifyParticipation(Behaviour b, bool before) => Transition(b, before, Participates(b));
-
-    /// <summary>An object's hierarchy activity flipped: create what never was, switch the rest on or off.</summary>
-    internal void NotifyActivity(SceneObject obj, bool nowActive)
-    {
-        if (!nowActive)
-        {
-            Routines.StopAllOn(obj);
-        }
-        for (int i = 0; i < obj.ComponentCount; i++)
-        {
-            Component c = obj.GetComponentAt(i);
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-            if (nowActive && !c.Created)
-            {
-                if (!loading)
-                {
-                    Create(c);
-                }
-                continue;
-            }
-            bool before = c.Created && c.SelfEnabled && !nowActive;
-            Transition(c, before, Participates(c));
-        }
-    }
-
-    private static bool Participates(Component c)
-        => c.Created && !c.IsDestroyed && c.SelfEnabled && c.SceneObject.ActiveInHierarchy;
-
-    private static void Transition(Component c, bool before, bool after)
-    {
-        if (before == after)
-        {
-            return;
-        }
-        if (after)
-        {
-            c.ParticipationChanged(true);
-            (c as Behaviour)?.OnEnabled();
-        }
-        else
-        {
-            (c as Behaviour)?.OnDisabled();
-            c.ParticipationChanged(false);
-        }
-    }
-
-    private static void Create(Component c)
-    {
-        c.Created = true;
-        c.RunCreate();
-        if (!c.IsDestroyed)
-        {
-            Transition(c, false, Participates(c));
-        }
-    }
-
-    private SceneObject CopyTree(SceneObject original, Transform? parent, out List<Component> made, out Dictionary<object, object> map)
-    {
-        if (original.IsDestroyed)
-        {
-            throw new InvalidOperationException($"'{original.Name}' has been destroyed and cannot be copied.");
-        }
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        made = new List<Component>();
-        SceneObject root = CloneNode(original, parent, map, made);
-        foreach (Component c in made)
-        {
-            ComponentCopier.Remap(c, map);
-        }
-        return root;
-    }
-
-    private SceneObject CloneNode(SceneObject source, Transform? parent, Dictionary<object, object> map, List<Component> made)
-    {
-        var obj = new SceneObject(this, source.Name) { Tag = source.Tag };
-        obj.SetLayerRaw(source.Layer);
-        obj.SetActiveSelfRaw(source.ActiveSelf);
-        obj.Transform.SetParentRaw(parent);
-        obj.Transform.CopyLocalFrom(source.Transform);
-        obj.RecomputeActivityRaw();
-        objects.Add(obj);
-        map[source] = obj;
-        map[source.Transform] = obj.Transform;
-        for (int i = 0; i < source.ComponentCount; i++)
-        {
-            Component original = source.GetComponentAt(i);
-            if (original.IsDestroyed)
-            {
-                continue;
-            }
-            Component copy = original.ShallowCopy();
-            copy.SceneObject = obj;
-            copy.IsDestroyed = false;
-            copy.Created = false;
-            if (copy is Behaviour b)
-            {
-                b.Started = false;
-            }
-            map[original] = copy;
-            obj.AddComponentInternal(copy);
-            made.Add(copy);
-        }
-        for (int i = 0; i < source.Transform.ChildCount; i++)
-        {
-            CloneNode(source.Transform.GetChild(i).SceneObject, obj.Transform, map, made);
-        }
-        return obj;
-    }
-
-    private void FinishCopy(List<Component> made)
-    {
-        foreach (Component c in made)
-        {
-            c.CreationOrder = ++creationCounter;
-            if (c is Behaviour b)
-            {
-                behaviours.Add(b);
-                pendingStart.Add(b);
-            }
-        }
-        foreach (Component c in made)
-        {
-            c.Attached();
-            Physics.LayerChanged(c.SceneObject);
-        }
-        foreach (Component c in made)
-        {
-            if (c.IsDestroyed || c.Created)
-            {
-                continue;
-            }
-            if (loading)
-            {
-                createdWhileLoading.Add(c);
-            }
-            else if (c.SceneObject.ActiveInHierarchy)
-            {
-                Create(c);
-            }
-        }
     }
 
     private void RunFixedSteps()
@@ -476,150 +219,10 @@ public sealed class Scene
         }
     }
 
-    private void EndOfFrame()
-    {
-        float dt = Time.Delta;
-        for (int i = 0; i < delayedDestroys.Count; i++)
-        {
-            DelayedDestroy d = delayedDestroys[i];
-            d.Remaining -= dt;
-            delayedDestroys[i] = d;
-            if (d.Remaining <= 1e-6f)
-            {
-                destroyQueue.Add(d.Target);
-            }
-        }
-        delayedDestroys.RemoveAll(static d => d.Remaining <= 1e-6f || d.Target.IsDestroyed);
-
-        // Destroying may queue more destruction (an object destroying others from its destroy callback).
-        for (int i = 0; i < destroyQueue.Count; i++)
-        {
-            DestroyNow(destroyQueue[i]);
-        }
-        destroyQueue.Clear();
-        for (int i = 0; i < componentDestroyQueue.Count; i++)
-        {
-            Component c = componentDestroyQueue[i];
-            if (!c.IsDestroyed)
-            {
-                DestroyComponent(c, wasActive: c.SceneObject.ActiveInHierarchy);
-                c.SceneObject.RemoveComponentInternal(c);
-            }
-        }
-        componentDestroyQueue.Clear();
-        CompactDestroyed();
-
-        Settings.FlushIfDirty();
-
-        if (reloadRequested)
-        {
-            Reload();
-        }
-    }
-
-    private void Reload()
-    {
-        reloadRequested = false;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            SceneObject o = objects[i];
-            if (!o.IsDestroyed && o.Transform.Parent is null && !o.SurvivesReload)
-            {
-                DestroyNow(o);
-            }
-        }
-        destroyQueue.Clear();
-        componentDestroyQueue.Clear();
-        delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
-        CompactDestroyed();
-        SkyMaterial = null;
-        // The new scene's physics starts afresh: a leftover part-step would shift every later step against the
-        // frames, and a replay after a reload would then play out differently from the first play.
-        Time.Accumulator = 0f;
-        Load();
-    }
-
-    private void Load()
-    {
-        loading = true;
-        try
-        {
-            builder.Build(this);
-        }
-        finally
-        {
-            loading = false;
-        }
-        LoadCount++;
-        // Creation callbacks run once the whole scene exists, as when a saved scene is opened.
-        for (int i = 0; i < createdWhileLoading.Count; i++)
-        {
-            Component c = createdWhileLoading[i];
-            if (!c.Created && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
-            {
-                Create(c);
-            }
-        }
-        createdWhileLoading.Clear();
-    }
-
-    private void DestroyTree(SceneObject obj)
-    {
-        Routines.StopAllOn(obj);
-        Tweens.Cancel(obj);
-        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--)
-        {
-            DestroyTree(obj.Transform.GetChild(i).SceneObject);
-        }
-        bool wasActive = obj.ActiveInHierarchy;
-        for (int i = 0; i < obj.ComponentCount; i++)
-        {
-            DestroyComponent(obj.GetComponentAt(i), wasActive);
-        }
-        obj.IsDestroyed = true;
-    }
-
-    private void DestroyComponent(Component c, bool wasActive)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-        bool before = c.Created && c.SelfEnabled && wasActive;
-        if (before)
-        {
-            (c as Behaviour)?.OnDisabled();
-            c.ParticipationChanged(false);
-        }
-        c.IsDestroyed = true;
-        if (c is Behaviour b)
-        {
-            Routines.StopAll(b);
-        }
-        if (c.Created)
-        {
-            c.RunDestroyed();
-        }
-        c.Detached();
-    }
-
-    private void CompactDestroyed()
-    {
-        objects.RemoveAll(static o => o.IsDestroyed);
-        behaviours.RemoveAll(static b => b.IsDestroyed);
-        pendingStart.RemoveAll(static b => b.IsDestroyed);
-    }
-
     private enum Phase
     {
         FixedUpdate,
         Update,
         LateUpdate,
-    }
-
-    private struct DelayedDestroy(SceneObject target, float remaining)
-    {
-        public SceneObject Target = target;
-        public float Remaining = remaining;
     }
 }

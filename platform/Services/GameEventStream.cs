@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Glasshopper.Platform.Timing;
 
 namespace Glasshopper.Platform.Services;
@@ -6,6 +7,7 @@ namespace Glasshopper.Platform.Services;
 /// Where the game announces what happens (a launch, a crack, a kill, a menu opening). The host writes the
 /// stream to a file for replays and tests; with no listener raising costs next to nothing.
 /// </summary>
+[SuppressMessage("Naming", "CA1711", Justification = "A stream of game events, the name the host's --events file and the tests know; not an I/O stream.")]
 public sealed class GameEventStream
 {
     private readonly GameTime time;

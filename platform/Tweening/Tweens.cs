@@ -12,8 +12,8 @@ namespace Glasshopper.Platform.Tweening;
 public sealed class Tweens
 {
     private readonly GameTime time;
-    private readonly List<Tween> active = new();
-    private readonly Stack<Tween> pool = new();
+    private readonly List<TweenRecord> active = new();
+    private readonly Stack<TweenRecord> pool = new();
     private int walking;
 
     internal Tweens(GameTime time) => this.time = time;
@@ -37,27 +37,27 @@ public sealed class Tweens
     /// <summary>Calls <paramref name="call"/> once <paramref name="seconds"/> of scaled time have passed.</summary>
     public Tween DelayedCall(SceneObject owner, float seconds, Action call)
     {
-        Tween t = Make(TweenKind.DelayedCall, owner, seconds);
+        TweenRecord t = Make(TweenKind.DelayedCall, owner, seconds);
         t.CompleteCall = call;
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Tweens a number from <paramref name="from"/> to <paramref name="to"/>; read it in <see cref="Tween.OnUpdate"/>.</summary>
     public Tween Value(SceneObject owner, float from, float to, float seconds)
     {
-        Tween t = Make(TweenKind.Value, owner, seconds);
+        TweenRecord t = Make(TweenKind.Value, owner, seconds);
         t.From = from;
         t.To = to;
         t.Value = from;
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Moves the owner's world y to <paramref name="to"/>, starting from wherever it is when the tween begins.</summary>
     public Tween MoveY(SceneObject owner, float to, float seconds)
     {
-        Tween t = Make(TweenKind.MoveY, owner, seconds);
+        TweenRecord t = Make(TweenKind.MoveY, owner, seconds);
         t.To = to;
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Ends every tween of <paramref name="owner"/> at once; none of their calls run.</summary>
@@ -101,7 +101,7 @@ public sealed class Tweens
         int count = active.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween t = active[i];
+            TweenRecord t = active[i];
             if (t.Dead || t.MadeInFrame >= time.FrameCount)
             {
                 continue;
@@ -117,7 +117,7 @@ public sealed class Tweens
         Compact();
     }
 
-    private void Step(Tween t, float dt)
+    private static void Step(TweenRecord t, float dt)
     {
         float remaining = dt;
         if (t.Delay > 0f)
@@ -168,10 +168,10 @@ public sealed class Tweens
         }
     }
 
-    private Tween Make(TweenKind kind, SceneObject owner, float seconds)
+    private TweenRecord Make(TweenKind kind, SceneObject owner, float seconds)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        Tween t = pool.Count > 0 ? pool.Pop() : new Tween();
+        TweenRecord t = pool.Count > 0 ? pool.Pop() : new TweenRecord();
         t.Kind = kind;
         t.Owner = owner;
         t.Duration = kind == TweenKind.DelayedCall ? 0f : seconds;
@@ -190,14 +190,14 @@ public sealed class Tweens
         int write = 0;
         for (int read = 0; read < active.Count; read++)
         {
-            Tween t = active[read];
+            TweenRecord t = active[read];
             if (!t.Dead)
             {
                 active[write++] = t;
             }
             else
             {
-                t.Reset();
+                t.Recycle();
                 pool.Push(t);
             }
         }

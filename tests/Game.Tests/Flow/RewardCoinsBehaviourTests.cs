@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glasshopper.Game.Enemies;
 using Glasshopper.Game.Flow;
@@ -51,7 +52,7 @@ public class RewardCoinsBehaviourTests
         var shown = new List<int>();
         h.StepUntil(() =>
         {
-            shown.Add(int.Parse(h.Gm.txt_money.Text));
+            shown.Add(int.Parse(h.Gm.txt_money.Text, CultureInfo.InvariantCulture));
             return LiveCoins(h.Scene).Count == 0;
         }, 120);
         Assert.Equal("65", h.Gm.txt_money.Text);

@@ -31,7 +31,7 @@ public sealed class SdkManagerBehaviourTests : IDisposable
         using var h = new GameHarness(GameHarness.Levels(Fixtures.Level(3, enemies: Fixtures.FarFruits(3))), folder);
         h.Step(2);
         SdkManager first = Assert.Single(Managers(h.Scene));
-        Assert.Same(first, SdkManager.Instance);
+        Assert.Same(first, SdkManager.InstanceOf(h.Scene));
 
         for (int reload = 0; reload < 2; reload++)
         {
@@ -41,7 +41,7 @@ public sealed class SdkManagerBehaviourTests : IDisposable
 
         Assert.Equal(3, h.Scene.LoadCount);
         Assert.Same(first, Assert.Single(Managers(h.Scene)));
-        Assert.Same(first, SdkManager.Instance);
+        Assert.Same(first, SdkManager.InstanceOf(h.Scene));
         Assert.False(first.IsDestroyed);
         GameServices services = h.Scene.Services;
         Assert.Equal((1, 1, 1, 1), (services.Social.InitializeCallCount, services.Social.ActivationCount, services.Analytics.InitializeCallCount, services.Analytics.Records.Count(r => r.Event == "initialize" && r.Service == "analytics")));
@@ -68,7 +68,7 @@ public sealed class SdkManagerBehaviourTests : IDisposable
         scene.Step(1f / 60f);
         log.GetStringBuilder().Clear();
 
-        SdkManager.LevelFailEvent(4, 120);
+        SdkManager.LevelFailEvent(scene, 4, 120);
 
         Assert.Equal(progressionLines, AnalyticsLines().Where(l => l.Contains("progression", StringComparison.Ordinal)));
         Assert.Equal(logLines, log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
@@ -87,9 +87,9 @@ public sealed class SdkManagerBehaviourTests : IDisposable
         scene.Step(1f / 60f);
         log.GetStringBuilder().Clear();
 
-        SdkManager.LevelStartEvent(7);
-        SdkManager.LevelSuccessEvent(7, 35);
-        SdkManager.ShopOpenedEvent(7);
+        SdkManager.LevelStartEvent(scene, 7);
+        SdkManager.LevelSuccessEvent(scene, 7, 35);
+        SdkManager.ShopOpenedEvent(scene, 7);
 
         Assert.Equal(expectedLog, string.Join('|', log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(progressionEvents, scene.Services.Analytics.Records.Count(r => r.Event == "progression"));

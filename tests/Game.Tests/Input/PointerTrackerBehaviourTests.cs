@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glasshopper.Game.Input;
 using Glasshopper.Platform.Input;
@@ -121,7 +122,7 @@ public class PointerTrackerBehaviourTests
         foreach (string frame in frames.Split('|'))
         {
             string[] parts = frame.Split(' ');
-            seen.Add(t.Run(parts[0], new Vector3(float.Parse(parts[1]), float.Parse(parts[2]), 0f)).ToString());
+            seen.Add(t.Run(parts[0], new Vector3(float.Parse(parts[1], CultureInfo.InvariantCulture), float.Parse(parts[2], CultureInfo.InvariantCulture), 0f)).ToString());
         }
         Assert.True(statuses == string.Join(' ', seen), $"{name}: expected {statuses}, saw {string.Join(' ', seen)}");
     }
@@ -186,7 +187,7 @@ public class PointerTrackerBehaviourTests
         t.Scene.Step(Frame);
 
         AssertNear(new Vector3(0.1f, 0.05f, 0f), t.Tracker.MouseDelta_);
-        Assert.Same(t.Tracker, MouseScript.Instance);
+        Assert.Same(t.Tracker, MouseScript.InstanceOf(t.Scene));
     }
 
     [Theory]

@@ -69,8 +69,13 @@ public class ContactBehaviourTests
         {
             case "teleport": d.Box.Transform.Position = new Vector3(0f, 3f, 0f); break;
             case "launch": d.Box.Velocity = new Vector3(0f, 6f, 0f); break;
-            // Kinematic against static never touches, though the box stays where it is.
-            case "become kinematic": d.Box.IsKinematic = true; break;
+            case "become kinematic":
+                // Kinematic against static still touches: the contact goes on while the box stays, and ends as it rises.
+                d.Box.IsKinematic = true;
+                d.H.Step(30);
+                Assert.Equal((0, 0), (d.BoxLog.Count("end"), d.GroundLog.Count("end")));
+                d.Box.Transform.Position = new Vector3(0f, 3f, 0f);
+                break;
             default: d.Box.GetComponent<BoxCollider>()!.Enabled = false; break;
         }
         d.H.Step(30);

@@ -125,4 +125,31 @@ public class TweenBehaviourTests
         h.Step(15);
         Assert.Equal(new Vector3(3, 5, -2), owner.Transform.Position);
     }
+
+    [Fact]
+    public void A_handle_kept_past_its_tween_cannot_drive_the_tween_that_reuses_its_record()
+    {
+        var (h, owner) = Owner();
+        var calls = new List<string>();
+        Tween first = h.Scene.Tweens.Value(owner, 0f, 1f, 0.1f).OnComplete(() => calls.Add("first"));
+        float valueAtEnd = -1f;
+        first.OnUpdate(v => valueAtEnd = first.Value);
+        h.Step(10);
+        Assert.Equal(new[] { "first" }, calls);
+        Assert.Equal(1f, valueAtEnd);
+        Assert.False(first.IsActive);
+
+        // The pool hands the finished record to the next tween made.
+        Tween second = h.Scene.Tweens.Value(owner, 0f, 4f, 0.5f).OnComplete(() => calls.Add("second"));
+        first.SetDelay(100f).SetEase(Ease.InExpo).OnUpdate(_ => calls.Add("stale update")).OnComplete(() => calls.Add("stale complete"));
+        Assert.NotEqual(first, second);
+        Assert.True(second.IsActive);
+        Assert.Equal(0f, first.Value);
+
+        h.Step(15);
+        Assert.Equal(2f, second.Value, 3);
+        h.Step(15);
+        Assert.Equal(new[] { "first", "second" }, calls);
+        Assert.False(second.IsActive);
+    }
 }

@@ -1,4 +1,4 @@
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 internal enum PhysicsEventKind : byte
 {

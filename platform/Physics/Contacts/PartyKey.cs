@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>
 /// An unordered pair of contact parties (a rigid body, or the scene object of a static collider) and whether

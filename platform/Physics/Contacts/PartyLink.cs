@@ -1,4 +1,4 @@
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>The touching of two parties: how many shape pairs hold it, and whom its events name. Pooled.</summary>
 internal sealed class PartyLink

@@ -1,4 +1,6 @@
-namespace Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Physics.Shapes;
+
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>A contact or trigger overlap seen inside a Jitter2 step, held until the step is over and put in order.</summary>
 internal struct PendingBegin

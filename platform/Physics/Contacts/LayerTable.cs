@@ -1,4 +1,6 @@
-namespace Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Physics.Shapes;
+
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>The 32 layers' names and which pairs of layers collide (all of them at first).</summary>
 internal sealed class LayerTable

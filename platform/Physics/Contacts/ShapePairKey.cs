@@ -1,4 +1,4 @@
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>Two Jitter2 shape ids, smaller first, as Jitter2 orders its contact keys.</summary>
 internal readonly record struct ShapePairKey(ulong Low, ulong High)

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Shapes;
 
 /// <summary>
 /// The Jitter2 shape of one collider: the collider's primitive, sized by its world scale, placed in the frame

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>
 /// One queued contact or trigger event, seen from side A; side B reads the normal and the relative velocity

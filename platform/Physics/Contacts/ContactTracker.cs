@@ -1,12 +1,11 @@
 using System.Numerics;
-using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Physics.Shapes;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Contacts;
 
 /// <summary>
 /// Turns Jitter2's per-shape-pair collide events and the trigger filter's reports into begin and end events
@@ -14,10 +13,11 @@ namespace Glasshopper.Platform.Physics;
 /// finds it finds in hash order, which differs from process to process; those finds are held and taken in
 /// shape-id order (collider creation order) when the step is over, so replays deliver the same events in the
 /// same order. Jitter2 is silent when a shape or body is removed or a pair stops being tested; the world tells
-/// this tracker, which ends what no longer holds. Main thread only; everything is pooled, so steady play
-/// allocates nothing.
+/// this tracker, which ends what no longer holds. Pairs Jitter2 never tests (kinematic against static or
+/// kinematic) come from the world's kinematic pass (see ContactTracker.Kinematic.cs). Main thread only;
+/// everything is pooled, so steady play allocates nothing.
 /// </summary>
-internal sealed class ContactTracker
+internal sealed partial class ContactTracker
 {
     /// <summary>Room made up front, so that play does not grow the collections a few bytes at a time.</summary>
     private const int InitialPairs = 256;
@@ -77,7 +77,12 @@ internal sealed class ContactTracker
         for (int i = 0; i < foundContacts.Count; i++)
         {
             PendingBegin p = foundContacts[i];
-            if (!pairs.ContainsKey(p.Key) && p.A.Collider.InWorld && p.B.Collider.InWorld)
+            if (pairs.TryGetValue(p.Key, out ShapePair? held))
+            {
+                // A body turned dynamic while touching: the contact goes on, now with an arbiter behind it.
+                held.Kinematic = false;
+            }
+            else if (p.A.Collider.InWorld && p.B.Collider.InWorld)
             {
                 AddPair(p.A, p.B, trigger: false, ref p.Event);
             }
@@ -88,7 +93,7 @@ internal sealed class ContactTracker
         {
             if (pairs.TryGetValue(lostContacts[i], out ShapePair? pair) && !pair.Trigger)
             {
-                RemovePair(pair);
+                LoseArbiter(pair);
             }
         }
         lostContacts.Clear();
@@ -173,9 +178,9 @@ internal sealed class ContactTracker
         for (int i = pairList.Count - 1; i >= 0; i--)
         {
             ShapePair p = pairList[i];
-            if (!p.Trigger && (p.A.RigidBody == body || p.B.RigidBody == body) && !world.GetArbiter(p.A.ShapeId, p.B.ShapeId, out _))
+            if (!p.Trigger && !p.Kinematic && (p.A.RigidBody == body || p.B.RigidBody == body) && !world.GetArbiter(p.A.ShapeId, p.B.ShapeId, out _))
             {
-                RemovePair(p);
+                LoseArbiter(p);
             }
         }
     }
@@ -199,16 +204,23 @@ internal sealed class ContactTracker
     }
 
     /// <summary>
-    /// Ends the trigger overlaps not confirmed in this step. Jitter2 tests only pairs with an awake dynamic
-    /// body; others (asleep, or kinematic against static) are tested here directly.
+    /// Takes the kinematic pass's new contacts in shape order, then ends the trigger overlaps and kinematic
+    /// contacts not confirmed in this step. Jitter2 tests only pairs with an awake dynamic body; others
+    /// (asleep, or kinematic against static) are tested here directly.
     /// </summary>
-    public void EndUnseenTriggers()
+    public void EndUnseenPairs()
     {
+        TakeKinematicContacts();
         for (int i = pairList.Count - 1; i >= 0; i--)
         {
             ShapePair p = pairList[i];
-            if (!p.Trigger || p.Stamp == stamp)
+            if (p.Stamp == stamp || !(p.Trigger || p.Kinematic))
             {
+                continue;
+            }
+            if (p.Kinematic)
+            {
+                EndUnseenKinematic(p);
                 continue;
             }
             Jitter2.Dynamics.RigidBody ba = p.A.RigidBody, bb = p.B.RigidBody;
@@ -229,24 +241,13 @@ internal sealed class ContactTracker
         return NarrowPhase.Overlap(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position);
     }
 
-    /// <summary>Delivers the queued events in order; events raised by the callbacks themselves follow in the same pass.</summary>
-    public void Dispatch()
-    {
-        for (int i = 0; i < queue.Count; i++)
-        {
-            PhysicsEvent e = queue[i];
-            Deliver(in e, sideA: true);
-            Deliver(in e, sideA: false);
-        }
-        queue.Clear();
-    }
-
     private ShapePair AddPair(ColliderShape a, ColliderShape b, bool trigger, ref PhysicsEvent e)
     {
         ShapePair pair = pairPool.Count > 0 ? pairPool.Pop() : new ShapePair();
         pair.A = a;
         pair.B = b;
         pair.Trigger = trigger;
+        pair.Kinematic = false;
         pair.Index = pairList.Count;
         pairList.Add(pair);
         pairs.Add(ShapePairKey.Of(a.ShapeId, b.ShapeId), pair);
@@ -303,44 +304,6 @@ internal sealed class ContactTracker
         pair.A = pair.B = null!;
         pair.Link = null!;
         pairPool.Push(pair);
-    }
-
-    private void Deliver(in PhysicsEvent e, bool sideA)
-    {
-        Collider self = sideA ? e.A : e.B;
-        RigidBody? body = sideA ? e.BodyA : e.BodyB;
-        if (e.Kind is PhysicsEventKind.ContactBegin or PhysicsEventKind.ContactEnd)
-        {
-            contact.Fill(in e, sideA);
-        }
-        Collider other = sideA ? e.B : e.A;
-        Notify(self.SceneObject, e.Kind, other);
-        if (body is not null && body.SceneObject != self.SceneObject)
-        {
-            Notify(body.SceneObject, e.Kind, other);
-        }
-    }
-
-    private void Notify(SceneObject obj, PhysicsEventKind kind, Collider other)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-        for (int i = 0; i < obj.ComponentCount; i++)
-        {
-            if (obj.GetComponentAt(i) is not Behaviour b || !b.Participating)
-            {
-                continue;
-            }
-            switch (kind)
-            {
-                case PhysicsEventKind.ContactBegin: b.OnContactBegin(contact); break;
-                case PhysicsEventKind.ContactEnd: b.OnContactEnd(contact); break;
-                case PhysicsEventKind.TriggerBegin: b.OnTriggerBegin(other); break;
-                default: b.OnTriggerEnd(other); break;
-            }
-        }
     }
 
     private static ColliderShape? FindShape(Jitter2.Dynamics.RigidBody body, ulong shapeId)

@@ -4,7 +4,7 @@ using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Glasshopper.Platform.Physics;
+namespace Glasshopper.Platform.Physics.Shapes;
 
 /// <summary>Receives the tree's candidates for a sphere query and keeps the colliders the sphere really touches.</summary>
 internal struct SphereOverlapSink : ISink<IDynamicTreeProxy>

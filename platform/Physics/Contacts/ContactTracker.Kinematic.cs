@@ -1,0 +1,151 @@
+using System.Numerics;
+using Glasshopper.Platform.Physics.Shapes;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Glasshopper.Platform.Physics.Contacts;
+
+// Contacts of kinematic bodies with static and kinematic ones. Jitter2 makes no arbiter for such a pair, so
+// the world's kinematic pass reports what a moved kinematic shape touches, and the tracker keeps the pair
+// until the shapes part. Pairs where nothing moved are left alone: resting costs nothing. The pass starts
+// from kinematic bodies that moved, so a static collider moved onto a resting kinematic body begins nothing.
+internal sealed partial class ContactTracker
+{
+    /// <summary>Shapes this far apart (m) still touch: a kinematic body gliding on the ground does not flicker in and out.</summary>
+    private const float KinematicKeepDistance = 0.01f;
+
+    private readonly List<PendingBegin> foundKinematic = new(InitialPairs / 4);
+
+    /// <summary>The step being run; a static collider re-posed in it is stamped with it.</summary>
+    public long Stamp => stamp;
+
+    /// <summary>The kinematic pass found a moved kinematic shape near a static or kinematic shape (neither a trigger).</summary>
+    public void KinematicContactSeen(ColliderShape a, ColliderShape b)
+    {
+        if (pairs.TryGetValue(ShapePairKey.Of(a.ShapeId, b.ShapeId), out ShapePair? pair))
+        {
+            if (pair.Kinematic && pair.Stamp != stamp && Touching(pair.A, pair.B, KinematicKeepDistance, out _, out _))
+            {
+                pair.Stamp = stamp;
+            }
+            return;
+        }
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+        if (!Touching(a, b, 0f, out Vector3 point, out Vector3 normal))
+        {
+            return;
+        }
+        var e = new PhysicsEvent { Kind = PhysicsEventKind.ContactBegin, Normal = normal, PointCount = 1 };
+        e.Points[0] = new ContactPoint(point, normal);
+        e.RelativeVelocity = (Vector3)a.RigidBody.Velocity - (Vector3)b.RigidBody.Velocity;
+        foundKinematic.Add(new PendingBegin { A = a, B = b, Event = e });
+    }
+
+    /// <summary>Both bodies are non-dynamic and one is kinematic: Jitter2 leaves the pair to the kinematic pass.</summary>
+    private static bool IsKinematicPair(ColliderShape a, ColliderShape b)
+    {
+        MotionType ma = a.RigidBody.MotionType, mb = b.RigidBody.MotionType;
+        return ma != MotionType.Dynamic && mb != MotionType.Dynamic && (ma == MotionType.Kinematic || mb == MotionType.Kinematic);
+    }
+
+    /// <summary>
+    /// Jitter2 dropped the pair's arbiter. A contact that is now kinematic against static goes on under the
+    /// kinematic pass (which ends it once the shapes part); any other ends.
+    /// </summary>
+    private void LoseArbiter(ShapePair pair)
+    {
+        if (IsKinematicPair(pair.A, pair.B))
+        {
+            pair.Kinematic = true;
+            return;
+        }
+        RemovePair(pair);
+    }
+
+    /// <summary>New kinematic contacts in shape-id order, whatever order the tree offered them in; a pair found from both sides begins once.</summary>
+    private void TakeKinematicContacts()
+    {
+        if (foundKinematic.Count == 0)
+        {
+            return;
+        }
+        foundKinematic.Sort(byShapes);
+        for (int i = 0; i < foundKinematic.Count; i++)
+        {
+            PendingBegin p = foundKinematic[i];
+            if (!pairs.ContainsKey(p.Key))
+            {
+                AddPair(p.A, p.B, trigger: false, ref p.Event).Kinematic = true;
+            }
+        }
+        foundKinematic.Clear();
+    }
+
+    /// <summary>
+    /// A kinematic contact the pass did not confirm: kept if nothing moved, ended if its shapes parted. A body
+    /// that turned dynamic keeps it measured here until Jitter2's first arbiter for the pair takes over.
+    /// </summary>
+    private void EndUnseenKinematic(ShapePair p)
+    {
+        if (!IsKinematicPair(p.A, p.B) && world.GetArbiter(p.A.ShapeId, p.B.ShapeId, out _))
+        {
+            // A body turned dynamic and Jitter2 has taken the pair on.
+            p.Kinematic = false;
+            return;
+        }
+        if (IsKinematicPair(p.A, p.B) && !MovedThisStep(p.A) && !MovedThisStep(p.B))
+        {
+            p.Stamp = stamp;
+            return;
+        }
+        if (Touching(p.A, p.B, KinematicKeepDistance, out _, out _))
+        {
+            p.Stamp = stamp;
+            return;
+        }
+        RemovePair(p);
+    }
+
+    private bool MovedThisStep(ColliderShape shape) => shape.RigidBody.Tag switch
+    {
+        RigidBody rb => rb.IsKinematic && rb.FollowedThisStep,
+        Collider c => c.PoseStamp == stamp,
+        _ => true,
+    };
+
+    /// <summary>
+    /// Whether two shapes overlap, or lie within <paramref name="allowance"/> metres of each other; if so, where
+    /// they meet (the midpoint of their deepest points) and the unit normal from <paramref name="b"/> towards
+    /// <paramref name="a"/>. Jitter2's contact search gives up on a shape deep inside another (a small ball
+    /// at the centre of a large one); the plain overlap test then decides, and the centres give the normal.
+    /// </summary>
+    private static bool Touching(ColliderShape a, ColliderShape b, float allowance, out Vector3 point, out Vector3 normal)
+    {
+        ref RigidBodyData da = ref a.RigidBody.Data;
+        ref RigidBodyData db = ref b.RigidBody.Data;
+        if (NarrowPhase.Collision(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                out JVector pa, out JVector pb, out JVector n, out float penetration)
+            && float.IsFinite(penetration))
+        {
+            point = ((Vector3)pa + (Vector3)pb) * 0.5f;
+            // Jitter2's normal points from A to B; the event's side A wants the one pointing at itself.
+            normal = Direction(-(Vector3)n);
+            return penetration > -allowance;
+        }
+        if (!Overlaps(a, b))
+        {
+            point = normal = Vector3.Zero;
+            return false;
+        }
+        Vector3 ca = a.WorldBoundingBox.Center, cb = b.WorldBoundingBox.Center;
+        point = (ca + cb) * 0.5f;
+        normal = Direction(ca - cb);
+        return true;
+    }
+
+    private static Vector3 Direction(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
+}

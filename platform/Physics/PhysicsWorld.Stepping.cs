@@ -1,0 +1,262 @@
+using System.Numerics;
+using Glasshopper.Platform.Physics.Contacts;
+using Glasshopper.Platform.Physics.Shapes;
+using Glasshopper.Platform.Scenes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Glasshopper.Platform.Physics;
+
+// One physics step: statics and bodies brought in line with their transforms, Jitter2 stepped, poses copied back.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One physics step of <paramref name="dt"/> seconds; contact events are queued, not delivered.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+        FlushJoins();
+        tracker.BeginStep();
+        SyncStatics();
+        float substepDt = dt / world.SubstepCount;
+        Vector3 gravityPerSubstep = Gravity * substepDt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PrepareBody(bodies[i], dt, gravityPerSubstep);
+        }
+
+        world.Step(dt, multiThread: false);
+        tracker.EndJitterStep();
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            WriteBack(bodies[i]);
+        }
+        RewriteMovedChildren();
+        FindKinematicMeetings();
+        tracker.EndUnseenPairs();
+    }
+
+    private void SyncStatics()
+    {
+        for (int i = 0; i < staticColliders.Count; i++)
+        {
+            Collider c = staticColliders[i];
+            Transform t = c.Transform;
+            if (t.Version == c.SeenVersion)
+            {
+                continue;
+            }
+            c.SeenVersion = t.Version;
+            Vector3 scale = t.LossyScale;
+            if (scale != c.SeenScale)
+            {
+                RebuildStatic(c);
+                continue;
+            }
+            JBody jb = c.StaticBody!;
+            Vector3 position = t.Position;
+            Quaternion rotation = t.Rotation;
+            if (PoseDiffers(jb, position, rotation))
+            {
+                jb.Orientation = rotation;
+                jb.Position = position;
+                c.PoseStamp = tracker.Stamp;
+            }
+        }
+    }
+
+    private static bool PoseDiffers(JBody jb, Vector3 position, Quaternion rotation)
+    {
+        // Transforms written with the values they already hold (a clamp, an Euler round trip) are not moves.
+        Vector3 p = jb.Position;
+        Quaternion q = jb.Orientation;
+        return Vector3.DistanceSquared(p, position) > 1e-10f || MathF.Abs(Quaternion.Dot(q, rotation)) < 1f - 1e-9f;
+    }
+
+    private void PrepareBody(RigidBody rb, float dt, Vector3 gravityPerSubstep)
+    {
+        JBody jb = rb.Body!;
+        Transform t = rb.Transform;
+        bool transformMoved = t.Version != rb.SeenVersion;
+        if (transformMoved)
+        {
+            rb.SeenVersion = t.Version;
+            Vector3 scale = t.LossyScale;
+            if (scale != rb.SeenScale)
+            {
+                RebuildBody(rb, resized: true);
+            }
+        }
+        if (rb.IsKinematic)
+        {
+            Follow(rb, jb, transformMoved, dt);
+            return;
+        }
+        if (rb.HasMoveTarget)
+        {
+            rb.HasMoveTarget = false;
+            Teleport(rb, rb.MoveTargetPosition, rb.MoveTargetRotation);
+        }
+        else if (transformMoved)
+        {
+            Quaternion rotation = t.Rotation;
+            Vector3 target = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
+            if (PoseDiffers(jb, target, rotation))
+            {
+                jb.Orientation = rotation;
+                jb.Position = target;
+            }
+        }
+
+        ref RigidBodyData data = ref jb.Data;
+        MotionAxes allowed = data.AllowedMotion;
+        Vector3 kick = rb.PendingAcceleration * dt + rb.PendingVelocityChange;
+        Vector3 v = Mask((Vector3)data.Velocity + Mask(kick, allowed, linear: true), allowed, linear: true);
+        Vector3 angularKick = (Vector3)JVector.Transform(rb.PendingTorque * dt + rb.PendingAngularImpulse, in data.InverseInertiaWorld)
+            + rb.PendingAngularAcceleration * dt + rb.PendingAngularVelocityChange;
+        Vector3 w = Mask((Vector3)data.AngularVelocity + angularKick, allowed, linear: false);
+        data.Velocity = v / (1f + rb.Drag * dt);
+        data.AngularVelocity = w / (1f + rb.AngularDrag * dt);
+        // Jitter2 adds this in every substep before solving: gravity acts within the step it belongs to.
+        data.DeltaVelocity = rb.UseGravity ? Mask(gravityPerSubstep, allowed, linear: true) : JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        rb.ClearPending();
+    }
+
+    /// <summary>A kinematic body gets the velocity that carries it onto its target within this step.</summary>
+    private static void Follow(RigidBody rb, JBody jb, bool transformMoved, float dt)
+    {
+        ref RigidBodyData data = ref jb.Data;
+        if (!transformMoved && !rb.HasMoveTarget)
+        {
+            rb.FollowedThisStep = false;
+            if (data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero)
+            {
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+        Vector3 position = rb.HasMoveTarget ? rb.MoveTargetPosition : rb.Transform.Position;
+        Quaternion rotation = rb.HasMoveTarget ? rb.MoveTargetRotation : rb.Transform.Rotation;
+        Vector3 target = position + Vector3.Transform(rb.CenterOfMass, rotation);
+        Vector3 velocity = (target - (Vector3)jb.Position) / dt;
+
+        Quaternion delta = rotation * Quaternion.Conjugate(jb.Orientation);
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        Vector3 angular = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            angular = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+        }
+        jb.Velocity = velocity;
+        jb.AngularVelocity = angular;
+        rb.FollowedThisStep = true;
+    }
+
+    private static void WriteBack(RigidBody rb)
+    {
+        JBody jb = rb.Body!;
+        Transform t = rb.Transform;
+        if (rb.IsKinematic)
+        {
+            if (rb.HasMoveTarget)
+            {
+                rb.HasMoveTarget = false;
+                t.SetWorldPoseSilently(rb.MoveTargetPosition, rb.MoveTargetRotation);
+                rb.SeenVersion = t.Version;
+            }
+            return;
+        }
+        if (!jb.IsActive)
+        {
+            return;
+        }
+        Quaternion rotation = jb.Orientation;
+        t.SetWorldPoseSilently((Vector3)jb.Position - Vector3.Transform(rb.CenterOfMass, rotation), rotation);
+        rb.SeenVersion = t.Version;
+    }
+
+    /// <summary>
+    /// A dynamic body under another dynamic body is moved again by its parent's write-back; rewrite it until
+    /// every awake body's transform matches its simulation pose (nesting is shallow, a ragdoll's at most).
+    /// </summary>
+    private void RewriteMovedChildren()
+    {
+        for (int pass = 0; pass < 16; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                RigidBody rb = bodies[i];
+                if (!rb.IsKinematic && rb.Body!.IsActive && rb.Transform.Version != rb.SeenVersion)
+                {
+                    WriteBack(rb);
+                    again = true;
+                }
+            }
+            if (!again)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Trigger overlaps and contacts of the kinematic bodies that moved, with what Jitter2 does not test for them.</summary>
+    private void FindKinematicMeetings()
+    {
+        var sink = new KinematicSink { Layers = layers, Tracker = tracker };
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            RigidBody rb = bodies[i];
+            JBody jb = rb.Body!;
+            // A kinematic body that did not move this step cannot have come into anything.
+            if (!rb.IsKinematic || !rb.FollowedThisStep)
+            {
+                continue;
+            }
+            var shapes = jb.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                sink.Source = (ColliderShape)shapes[s];
+                JBoundingBox box = sink.Source.WorldBoundingBox;
+                world.DynamicTree.Query(ref sink, in box);
+            }
+        }
+    }
+
+    /// <summary>Moves a body and its transform to a new pose now, keeping its velocity.</summary>
+    internal void Teleport(RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        JBody jb = rb.Body!;
+        jb.Orientation = rotation;
+        jb.Position = position + Vector3.Transform(rb.CenterOfMass, rotation);
+        Transform t = rb.Transform;
+        t.SetWorldPoseSilently(position, rotation);
+        rb.SeenVersion = t.Version;
+    }
+
+    private static JVector Mask(Vector3 v, MotionAxes allowed, bool linear)
+    {
+        if (linear)
+        {
+            return new JVector(
+                (allowed & MotionAxes.LinearX) != 0 ? v.X : 0f,
+                (allowed & MotionAxes.LinearY) != 0 ? v.Y : 0f,
+                (allowed & MotionAxes.LinearZ) != 0 ? v.Z : 0f);
+        }
+        return new JVector(
+            (allowed & MotionAxes.AngularX) != 0 ? v.X : 0f,
+            (allowed & MotionAxes.AngularY) != 0 ? v.Y : 0f,
+            (allowed & MotionAxes.AngularZ) != 0 ? v.Z : 0f);
+    }
+}
