@@ -16,7 +16,7 @@ namespace Glasshopper.Platform.Physics;
 /// <see cref="SubstepCount"/> substeps; gravity acts in every substep and forces at the first, which keeps a
 /// flight within a few centimetres of the exact parabola over a second.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     /// <summary>Every layer but "Ignore Raycast" (2): what queries see unless told otherwise.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
@@ -758,6 +758,7 @@ public sealed class PhysicsWorld
         Transform t = rb.Transform;
         rb.SeenVersion = t.Version;
         rb.SeenScale = t.LossyScale;
+        BuildJoints(rb);
     }
 
     private static void CollectCarried(SceneObject obj, RigidBody rb, List<Collider> into)
@@ -782,6 +783,7 @@ public sealed class PhysicsWorld
 
     private void RemoveBody(RigidBody rb)
     {
+        DropJoints(rb);
         JBody jb = rb.Body!;
         rb.StoreVelocities(jb.Velocity, jb.AngularVelocity);
         var shapes = jb.Shapes;
@@ -895,6 +897,10 @@ public sealed class PhysicsWorld
         rb.SeenVersion = t.Version;
         rb.SeenScale = t.LossyScale;
         tracker.Reconcile(jb);
+        if (centreMoved)
+        {
+            ReanchorJoints(rb);
+        }
     }
 
     private static void ApplyMass(RigidBody rb)

@@ -234,6 +234,7 @@ public sealed class Scene
         RunPhase(Phase.Update);
         Routines.ResumeDue();
         Tweens.Advance();
+        Glasshopper.Platform.Animation.AnimationSystem.Advance(this);
         RunPhase(Phase.LateUpdate);
         EndOfFrame();
         Input.EndFrame();
