@@ -74,7 +74,10 @@ internal static class Hermite
         float h10 = s3 - 2f * s2 + s;
         float h01 = -2f * s3 + 3f * s2;
         float h11 = s3 - s2;
-        return h00 * values[segment] + h10 * h * tangents[segment] + h01 * values[segment + 1] + h11 * h * tangents[segment + 1];
+        float v0 = values[segment], v1 = values[segment + 1];
+        float v = h00 * v0 + h10 * h * tangents[segment] + h01 * v1 + h11 * h * tangents[segment + 1];
+        // The tangents keep the segment between its keys; rounding must not step outside (a −1e−7 is not 0).
+        return Math.Clamp(v, MathF.Min(v0, v1), MathF.Max(v0, v1));
     }
 
     public static void CheckTimes(ReadOnlySpan<float> times, string what)
