@@ -82,7 +82,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         templates.SetActive(false);
         EffectTemplates effects = EffectBuilder.BuildTemplates(scene, templates.Transform);
         gm.enemySquiceEffect = effects.Squash;
-        gm.matDead = new Material("Dead", new Color(0.5f, 0.5f, 0.55f));
+        // A dead walker lies dark and dull, plainly out of the play beside the bright living ones.
+        gm.matDead = new Material("Dead", new Color(0.16f, 0.16f, 0.19f));
 
         var built = new Level[levels.Count];
         for (int i = 0; i < levels.Count; i++)

@@ -137,6 +137,10 @@ public sealed partial class PhysicsWorld
         rb.SeenVersion = t.Version;
         rb.SeenScale = t.LossyScale;
         tracker.Reconcile(jb);
+        if (centreMoved)
+        {
+            ReanchorJoints(rb);
+        }
     }
 
     private static void ApplyMass(RigidBody rb)

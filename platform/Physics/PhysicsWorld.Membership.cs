@@ -221,6 +221,7 @@ public sealed partial class PhysicsWorld
         Transform t = rb.Transform;
         rb.SeenVersion = t.Version;
         rb.SeenScale = t.LossyScale;
+        BuildJoints(rb);
     }
 
     private static void CollectCarried(SceneObject obj, RigidBody rb, List<Collider> into)
@@ -245,6 +246,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveBody(RigidBody rb)
     {
+        DropJoints(rb);
         JBody jb = rb.Body!;
         rb.StoreVelocities(jb.Velocity, jb.AngularVelocity);
         var shapes = jb.Shapes;

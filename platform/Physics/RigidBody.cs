@@ -32,6 +32,8 @@ public sealed class RigidBody : Component
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal Vector3 SeenScale;
     [NotCopied] internal bool FollowedThisStep;
+    /// <summary>The joints that hold this body, from either side.</summary>
+    [NotCopied] internal List<BallSocketJoint> Joints = new();
 
     // What the next step turns into velocity; see ForceMode.
     [NotCopied] internal Vector3 PendingAcceleration;
@@ -349,6 +351,7 @@ public sealed class RigidBody : Component
         Participating = false;
         Body = null;
         Colliders = new List<Collider>();
+        Joints = new List<BallSocketJoint>();
         CenterOfMass = Vector3.Zero;
         storedVelocity = Vector3.Zero;
         storedAngularVelocity = Vector3.Zero;

@@ -155,6 +155,7 @@ public sealed partial class Scene : IDisposable
         RunPhase(Phase.Update);
         Routines.ResumeDue();
         Tweens.Advance();
+        Glasshopper.Platform.Animation.AnimationSystem.Advance(this);
         RunPhase(Phase.LateUpdate);
         EndOfFrame();
         Input.EndFrame();

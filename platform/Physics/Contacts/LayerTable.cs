@@ -23,7 +23,7 @@ internal sealed class LayerTable
 
     public bool Collide(int a, int b) => (collides[a] & (1u << b)) != 0;
 
-    public bool Collide(ColliderShape a, ColliderShape b) => Collide(a.Collider.SceneObject.Layer, b.Collider.SceneObject.Layer);
+    public bool Collide(ColliderShape a, ColliderShape b) => Collide(a.Collider.SceneObject.Layer, b.Collider.SceneObject.Layer) && !PhysicsWorld.Joined(a, b);
 
     public void SetCollide(int a, int b, bool collide)
     {

@@ -8,7 +8,10 @@ namespace Glasshopper.Platform.Tests.Physics;
 /// <summary>Replays repeat bit for bit, and steady play with contacts, triggers and queries allocates nothing.</summary>
 public class PhysicsRobustnessTests
 {
-    /// <summary>Twenty boxes stacked in leaning columns, which topple and settle into a pile, and two balls thrown in.</summary>
+    /// <summary>
+    /// Twenty boxes stacked in leaning columns, which topple and settle into a pile, two balls thrown in, and a
+    /// jointed ragdoll thrown tumbling onto the ground beside them.
+    /// </summary>
     private static void Pile(Scene s)
     {
         PhysicsScene.Ground(s);
@@ -26,15 +29,21 @@ public class PhysicsRobustnessTests
             RigidBody ball = PhysicsScene.FreeBody(s, new Vector3(-4f + 12f * i, 3f, 0.2f), $"ball{i}");
             ball.Velocity = new Vector3(i == 0 ? 6f : -6f, 2f, 0f);
         }
+        List<RigidBody> ragdoll = RagdollRig.Build(s, new Vector3(-9f, 2f, 0.5f));
+        ragdoll[0].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.9f, 0.2f);
+        foreach (RigidBody part in ragdoll)
+        {
+            part.Velocity = new Vector3(3f, 2f, 0.5f);
+        }
     }
 
-    private static (ulong Hash, float Spread) RunPile()
+    private static (ulong Hash, float Spread, float PelvisHeight) RunPile()
     {
         var h = new Harness(Pile);
         StepProbe probe = h.Scene.CreateObject("probe").AddComponent<StepProbe>();
         probe.RunSteps(h, 2000);
         ulong hash = 14695981039346656037UL;
-        float spread = 0f;
+        float spread = 0f, pelvis = float.NaN;
         foreach (SceneObject o in h.Scene.Objects)
         {
             if (o.GetComponent<RigidBody>() is not { } body)
@@ -47,17 +56,27 @@ public class PhysicsRobustnessTests
             {
                 hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
             }
-            spread = MathF.Max(spread, MathF.Abs(p.Z));
+            if (o.Name == "Pelvis")
+            {
+                pelvis = p.Y;
+                continue;
+            }
+            if (o.Transform.Parent is null)
+            {
+                spread = MathF.Max(spread, MathF.Abs(p.Z));
+            }
         }
-        return (hash, spread);
+        return (hash, spread, pelvis);
     }
 
     [Fact]
     public void The_same_pile_stepped_twice_ends_bit_for_bit_the_same()
     {
-        (ulong first, float spread) = RunPile();
-        (ulong second, _) = RunPile();
+        (ulong first, float spread, float pelvis) = RunPile();
+        (ulong second, _, _) = RunPile();
         Assert.Equal(first, second);
+        // The ragdoll came down and lies on the ground.
+        Assert.InRange(pelvis, 0.05f, 0.4f);
         // The columns really did fall about: something was knocked well off its line.
         Assert.True(spread > 0.3f, $"largest sideways drift {spread}");
     }

@@ -1,0 +1,8 @@
+namespace Glasshopper.Platform.Animation;
+
+public enum AnimationConditionKind
+{
+    Trigger,
+    Greater,
+    Less,
+}

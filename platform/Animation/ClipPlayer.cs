@@ -1,0 +1,158 @@
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Platform.Animation;
+
+/// <summary>
+/// Plays single clips on the bones below <see cref="Root"/> (its own object unless set), one layer (layer 0),
+/// with cross-fades from the pose shown when the fade began. Each clip keeps its own time and speed while
+/// others play. Writes the bones once a frame in the scene's animation pass; disabled, it leaves the pose
+/// alone. Clips added before play (<see cref="AddClip"/>) cost nothing when first played; others are bound
+/// then, once.
+/// </summary>
+public sealed class ClipPlayer : Behaviour, IAnimated
+{
+    private Transform? root;
+
+    // A copy gets states of its own (same clips and speeds), bound to its own bones.
+    [NotCopied] private List<ClipState> states = new();
+
+    [NotCopied] private int animationSlot = -1;
+    [NotCopied] private PoseBinding? binding;
+    [NotCopied] private ClipState? current;
+    [NotCopied] private float fadeElapsed;
+    [NotCopied] private float fadeDuration;
+
+    /// <summary>The transform below which clip paths are found; null uses this component's own object.</summary>
+    public Transform? Root
+    {
+        get => root;
+        set
+        {
+            root = value;
+            binding = null;
+            for (int i = 0; i < states.Count; i++)
+            {
+                states[i].Map = null;
+            }
+        }
+    }
+
+    /// <summary>The clip playing (the target of a fade under way), or null before anything played.</summary>
+    public ClipState? Current => current;
+
+    public bool InTransition => fadeDuration > 0f && fadeElapsed < fadeDuration;
+
+    int IAnimated.AnimationSlot
+    {
+        get => animationSlot;
+        set => animationSlot = value;
+    }
+
+    /// <summary>Makes the clip known ahead of play; returns its state.</summary>
+    public ClipState AddClip(AnimationClip clip) => State(clip);
+
+    /// <summary>The clip's state, made on first use.</summary>
+    public ClipState State(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        for (int i = 0; i < states.Count; i++)
+        {
+            if (states[i].Clip == clip)
+            {
+                return states[i];
+            }
+        }
+        var state = new ClipState(clip, null);
+        states.Add(state);
+        return state;
+    }
+
+    public bool IsPlaying(AnimationClip clip) => current is not null && current.Clip == clip;
+
+    /// <summary>Plays the clip on layer 0 from its start, at once, without a fade.</summary>
+    public ClipState Play(AnimationClip clip)
+    {
+        ClipState state = State(clip);
+        state.Time = 0f;
+        current = state;
+        fadeElapsed = fadeDuration = 0f;
+        return state;
+    }
+
+    /// <summary>Fades to the clip over <paramref name="duration"/> seconds from the start of the clip.</summary>
+    public ClipState CrossFadeFromStart(AnimationClip clip, float duration)
+    {
+        ClipState state = State(clip);
+        BeginFade(duration);
+        state.Time = 0f;
+        current = state;
+        return state;
+    }
+
+    /// <summary>
+    /// Fades to the clip over <paramref name="duration"/> seconds, going on from its own time where it last
+    /// stopped; nothing changes if it is playing already.
+    /// </summary>
+    public ClipState CrossFade(AnimationClip clip, float duration)
+    {
+        ClipState state = State(clip);
+        if (current == state)
+        {
+            return state;
+        }
+        BeginFade(duration);
+        current = state;
+        return state;
+    }
+
+    void IAnimated.Animate(float delta)
+    {
+        ClipState? state = current;
+        if (state is null)
+        {
+            return;
+        }
+        binding ??= new PoseBinding(root ?? Transform);
+        state.Map ??= binding.Map(state.Clip);
+        state.Time += delta * state.Speed;
+        fadeElapsed += delta;
+        binding.BeginMix();
+        binding.Add(state.Map, state.Clip.WrapTime(state.Time), 1f);
+        binding.Write(fadeDuration > 0f && fadeElapsed < fadeDuration ? fadeElapsed / fadeDuration : 1f);
+    }
+
+    internal override void Attached()
+    {
+        var own = new List<ClipState>(states.Count);
+        for (int i = 0; i < states.Count; i++)
+        {
+            own.Add(new ClipState(states[i].Clip, null) { Speed = states[i].Speed });
+        }
+        states = own;
+        animationSlot = -1;
+        binding = null;
+        current = null;
+        fadeElapsed = fadeDuration = 0f;
+    }
+
+    internal override void ParticipationChanged(bool participating) => AnimationSystem.Update(Scene, this, participating);
+
+    internal override void Detached() => AnimationSystem.Update(Scene, this, false);
+
+    private void BeginFade(float duration)
+    {
+        if (!(duration >= 0f) || !float.IsFinite(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A cross-fade lasts 0 or more seconds.");
+        }
+        // Nothing shown yet: there is no pose to fade from.
+        if (current is null || binding is null)
+        {
+            fadeElapsed = fadeDuration = 0f;
+            return;
+        }
+        binding.TakeSnapshot();
+        fadeElapsed = 0f;
+        fadeDuration = duration;
+    }
+}

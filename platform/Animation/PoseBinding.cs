@@ -1,0 +1,196 @@
+using System.Numerics;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Platform.Animation;
+
+/// <summary>
+/// The bones a set of clips animates on one character, found by path once, with the buffers in which a frame's
+/// pose is mixed: each playing clip adds its pose with a weight (bones it has no track for add their rest
+/// pose, the pose they had when bound), an optional snapshot of the pose shown when a cross-fade began is
+/// blended over it, and the result is written to the bones. Allocates only when a clip is bound.
+/// </summary>
+internal sealed class PoseBinding
+{
+    private readonly Transform root;
+    private readonly List<ClipMap> maps = new();
+    private Transform[] bones = [];
+    private string[] paths = [];
+    private Quaternion[] restRotation = [];
+    private Vector3[] restPosition = [];
+    private bool[] positioned = [];
+    private Quaternion[] mixRotation = [];
+    private Vector3[] mixPosition = [];
+    private Quaternion[] snapRotation = [];
+    private Vector3[] snapPosition = [];
+    private Quaternion[] clipRotation = [];
+    private Vector3[] clipPosition = [];
+    private int count;
+    private float mixWeight;
+
+    public PoseBinding(Transform root) => this.root = root;
+
+    public int BoneCount => count;
+
+    public Transform Bone(int index) => bones[index];
+
+    /// <summary>The clip's tracks resolved on this character; the bones it reaches join the binding at their current pose.</summary>
+    public ClipMap Map(AnimationClip clip)
+    {
+        for (int i = 0; i < maps.Count; i++)
+        {
+            if (maps[i].Clip == clip)
+            {
+                return maps[i];
+            }
+        }
+        var boneOfTrack = new int[clip.Tracks.Count];
+        for (int i = 0; i < clip.Tracks.Count; i++)
+        {
+            BoneTrack track = clip.Tracks[i];
+            int bone = IndexOf(track.Path);
+            if (bone < 0)
+            {
+                Transform? t = TransformPath.Find(root, track.Path);
+                bone = t is null ? -1 : AddBone(track.Path, t);
+            }
+            if (bone >= 0 && track.Position is not null)
+            {
+                positioned[bone] = true;
+            }
+            boneOfTrack[i] = bone;
+        }
+        var map = new ClipMap(clip, boneOfTrack);
+        maps.Add(map);
+        return map;
+    }
+
+    public void BeginMix()
+    {
+        mixWeight = 0f;
+        Array.Clear(mixRotation, 0, count);
+        Array.Clear(mixPosition, 0, count);
+    }
+
+    /// <summary>Adds the clip's pose at its own time <paramref name="time"/> with <paramref name="weight"/>.</summary>
+    public void Add(ClipMap map, float time, float weight)
+    {
+        if (!(weight > 0f))
+        {
+            return;
+        }
+        Array.Copy(restRotation, clipRotation, count);
+        Array.Copy(restPosition, clipPosition, count);
+        IReadOnlyList<BoneTrack> tracks = map.Clip.Tracks;
+        int[] boneOfTrack = map.BoneOfTrack;
+        for (int i = 0; i < boneOfTrack.Length; i++)
+        {
+            int b = boneOfTrack[i];
+            if (b < 0)
+            {
+                continue;
+            }
+            BoneTrack track = tracks[i];
+            if (track.Rotation is not null)
+            {
+                clipRotation[b] = track.SampleRotation(time);
+            }
+            if (track.Position is not null)
+            {
+                clipPosition[b] = track.Position.Evaluate(time);
+            }
+        }
+        for (int b = 0; b < count; b++)
+        {
+            Quaternion q = clipRotation[b];
+            // q and −q are one rotation; add the one on the side of what is mixed so far.
+            if (Quaternion.Dot(mixRotation[b], q) < 0f)
+            {
+                q = -q;
+            }
+            mixRotation[b] += q * weight;
+            mixPosition[b] += clipPosition[b] * weight;
+        }
+        mixWeight += weight;
+    }
+
+    /// <summary>Keeps the pose the bones show now; a cross-fade blends from it.</summary>
+    public void TakeSnapshot()
+    {
+        for (int b = 0; b < count; b++)
+        {
+            snapRotation[b] = bones[b].LocalRotation;
+            snapPosition[b] = bones[b].LocalPosition;
+        }
+    }
+
+    /// <summary>
+    /// Writes the mixed pose, blended over the snapshot by <paramref name="fade"/> (1 shows the mix alone). Bones
+    /// of destroyed objects are skipped; positions only of bones that some clip moves.
+    /// </summary>
+    public void Write(float fade)
+    {
+        if (!(mixWeight > 0f))
+        {
+            return;
+        }
+        float inverse = 1f / mixWeight;
+        for (int b = 0; b < count; b++)
+        {
+            Transform bone = bones[b];
+            if (bone.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+            Quaternion q = Quaternion.Normalize(mixRotation[b]);
+            Vector3 p = mixPosition[b] * inverse;
+            if (fade < 1f)
+            {
+                q = Quaternion.Slerp(snapRotation[b], q, fade);
+                p = Vector3.Lerp(snapPosition[b], p, fade);
+            }
+            bone.LocalRotation = q;
+            if (positioned[b])
+            {
+                bone.LocalPosition = p;
+            }
+        }
+    }
+
+    private int IndexOf(string path)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (paths[i] == path)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private int AddBone(string path, Transform bone)
+    {
+        if (count == bones.Length)
+        {
+            int size = Math.Max(8, count * 2);
+            Array.Resize(ref bones, size);
+            Array.Resize(ref paths, size);
+            Array.Resize(ref restRotation, size);
+            Array.Resize(ref restPosition, size);
+            Array.Resize(ref positioned, size);
+            Array.Resize(ref mixRotation, size);
+            Array.Resize(ref mixPosition, size);
+            Array.Resize(ref snapRotation, size);
+            Array.Resize(ref snapPosition, size);
+            Array.Resize(ref clipRotation, size);
+            Array.Resize(ref clipPosition, size);
+        }
+        bones[count] = bone;
+        paths[count] = path;
+        restRotation[count] = bone.LocalRotation;
+        restPosition[count] = bone.LocalPosition;
+        snapRotation[count] = bone.LocalRotation;
+        snapPosition[count] = bone.LocalPosition;
+        return count++;
+    }
+}

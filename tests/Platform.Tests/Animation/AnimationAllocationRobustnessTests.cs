@@ -1,0 +1,101 @@
+using System.Numerics;
+using Glasshopper.Platform.Animation;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
+
+namespace Glasshopper.Platform.Tests.Animation;
+
+public class AnimationAllocationRobustnessTests
+{
+    /// <summary>Walks, stops and strikes in turn, as a walker does, and reads "Hit" back every frame.</summary>
+    private sealed class Driver : Behaviour
+    {
+        public AnimationStateController Controller = null!;
+        public int Frame;
+        public float HitSum;
+
+        protected internal override void OnUpdate()
+        {
+            Frame++;
+            Controller.SetFloat("MoveSpeed", (Frame / 40) % 2 == 0 ? 2f : 0f);
+            if (Frame % 90 == 0)
+            {
+                Controller.SetTrigger("Attack");
+            }
+            HitSum += Controller.GetFloat("Hit");
+        }
+    }
+
+    /// <summary>Cross-fades between its clips in turn, as an insect does.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public ClipPlayer Player = null!;
+        public AnimationClip[] Clips = null!;
+        public int Frame;
+
+        protected internal override void OnUpdate()
+        {
+            Frame++;
+            if (Frame % 25 == 0)
+            {
+                AnimationClip next = Clips[(Frame / 25) % Clips.Length];
+                ClipState s = Frame % 50 == 0 ? Player.CrossFadeFromStart(next, 0.3f) : Player.CrossFade(next, 0.3f);
+                s.Speed = 1.5f;
+            }
+        }
+    }
+
+    [Fact]
+    public void Controllers_and_clip_players_allocate_nothing_per_frame()
+    {
+        var strike = new AnimationClip("strike", 1f)
+            .Rotate("Hip", (0f, Vector3.Zero), (0.5f, new Vector3(0f, 0f, 90f)), (1f, Vector3.Zero))
+            .Move("Hip/Knee", (0f, new Vector3(0f, -0.5f, 0f)), (0.5f, new Vector3(0f, -0.6f, 0f)))
+            .Drive("Hit", (0f, 0f), (0.4f, 1f), (0.6f, 0f));
+        var machine = new AnimationStateMachine().AddFloat("MoveSpeed").AddTrigger("Attack").AddFloat("Hit");
+        AnimationState locomotion = machine.AddBlend("Locomotion", "MoveSpeed",
+            new BlendMotion(0f, AnimationRig.Hold("idle", 0f, 2f)),
+            new BlendMotion(2f, AnimationRig.Swing("walk", 40f, 0.8f, loop: true)));
+        AnimationState attack = machine.AddState("Attack", strike);
+        machine.AddTransition(locomotion, attack, 0.1f).WhenTrigger("Attack");
+        machine.AddTransition(attack, locomotion, 0.2f).AtExitTime(0.9f);
+        AnimationClip[] insectClips = [AnimationRig.Swing("crawl", 30f, 0.5f, loop: true), AnimationRig.Hold("rest", 10f), strike];
+
+        var drivers = new List<Driver>();
+        var h = new Harness(s =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                SceneObject rig = AnimationRig.Build(s, $"walker{i}");
+                AnimationStateController c = rig.AddComponent<AnimationStateController>();
+                c.Machine = machine;
+                Driver d = rig.AddComponent<Driver>();
+                d.Controller = c;
+                d.Frame = i * 7;
+                drivers.Add(d);
+            }
+            for (int i = 0; i < 10; i++)
+            {
+                SceneObject rig = AnimationRig.Build(s, $"insect{i}");
+                ClipPlayer p = rig.AddComponent<ClipPlayer>();
+                foreach (AnimationClip clip in insectClips)
+                {
+                    p.AddClip(clip);
+                }
+                p.Play(insectClips[0]);
+                Switcher sw = rig.AddComponent<Switcher>();
+                sw.Player = p;
+                sw.Clips = insectClips;
+                sw.Frame = i * 3;
+            }
+        });
+        h.Step(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(drivers, d => Assert.True(d.HitSum > 10f, "the strikes ran and drove Hit"));
+    }
+}

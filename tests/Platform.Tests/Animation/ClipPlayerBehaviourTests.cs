@@ -1,0 +1,99 @@
+using Glasshopper.Platform.Animation;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
+
+namespace Glasshopper.Platform.Tests.Animation;
+
+/// <summary>The clip player: play on layer 0, cross-fades from a clip's start or from where it stopped, per-clip speed.</summary>
+public class ClipPlayerBehaviourTests
+{
+    private static (Harness, SceneObject, ClipPlayer) Rig()
+    {
+        SceneObject? rig = null;
+        ClipPlayer? player = null;
+        var h = new Harness(s =>
+        {
+            rig = AnimationRig.Build(s);
+            player = rig.AddComponent<ClipPlayer>();
+        });
+        return (h, rig!, player!);
+    }
+
+    [Fact]
+    public void Play_shows_the_clip_at_once_and_its_speed_scales_its_time()
+    {
+        (Harness h, SceneObject rig, ClipPlayer p) = Rig();
+        AnimationClip swing = AnimationRig.Swing("swing", 80f, 2f);
+        ClipState state = p.Play(swing);
+        state.Speed = 2f;
+        h.Step(30);
+
+        Assert.Equal(2f, state.Length);
+        Assert.Equal(1f, state.Time, 3);
+        Assert.Equal(0.5f, state.NormalizedTime, 3);
+        Assert.Equal(40f, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 1);
+    }
+
+    [Fact]
+    public void A_cross_fade_from_the_start_restarts_the_clip_and_blends_from_the_shown_pose()
+    {
+        (Harness h, SceneObject rig, ClipPlayer p) = Rig();
+        AnimationClip up = AnimationRig.Hold("up", 60f);
+        AnimationClip down = AnimationRig.Hold("down", 0f);
+        p.Play(up);
+        h.Step(5);
+        ClipState target = p.CrossFadeFromStart(down, 0.3f);
+        Assert.Equal(0f, target.Time);
+        h.Step(9);
+        Assert.True(p.InTransition);
+        Assert.True(p.IsPlaying(down));
+        Assert.Equal(30f, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 1);
+        h.Step(9);
+        Assert.Equal(0f, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 2);
+    }
+
+    [Fact]
+    public void A_plain_cross_fade_goes_on_from_where_the_clip_stopped_and_changes_nothing_for_the_clip_playing()
+    {
+        (Harness h, _, ClipPlayer p) = Rig();
+        AnimationClip walk = AnimationRig.Swing("walk", 40f, 1f, loop: true);
+        AnimationClip attack = AnimationRig.Hold("attack", 90f);
+        ClipState walking = p.Play(walk);
+        h.Step(30);
+        float stopped = walking.Time;
+        p.CrossFadeFromStart(attack, 0.3f);
+        h.Step(30);
+
+        ClipState back = p.CrossFade(walk, 0.3f);
+        Assert.Same(walking, back);
+        Assert.Equal(stopped, back.Time);
+        h.Step(6);
+        Assert.Equal(stopped + 6 * Harness.Frame, back.Time, 4);
+
+        bool fading = p.InTransition;
+        p.CrossFade(walk, 0.3f);
+        Assert.Equal(fading, p.InTransition);
+        Assert.Equal(stopped + 6 * Harness.Frame, back.Time, 4);
+    }
+
+    [Fact]
+    public void A_disabled_player_leaves_the_pose_alone()
+    {
+        (Harness h, SceneObject rig, ClipPlayer p) = Rig();
+        p.Play(AnimationRig.Hold("up", 60f));
+        h.Step();
+        p.Enabled = false;
+        AnimationRig.Hip(rig).LocalRotation = System.Numerics.Quaternion.Identity;
+        h.Step(5);
+        Assert.Equal(0f, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 3);
+    }
+
+    [Fact]
+    public void A_non_looping_clip_holds_its_last_pose()
+    {
+        (Harness h, SceneObject rig, ClipPlayer p) = Rig();
+        p.Play(AnimationRig.Swing("once", 50f, 0.5f));
+        h.Step(60);
+        Assert.Equal(50f, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 2);
+    }
+}
