@@ -35,11 +35,18 @@ internal static class Program
             return 0;
         }
 
+        if (options.LevelsDirectory is { } levelsOption && !Directory.Exists(levelsOption))
+        {
+            Console.Error.WriteLine($"{Name}: --levels: '{levelsOption}' {(File.Exists(levelsOption) ? "is a file, not a folder" : "does not exist")}");
+            return ExitBadUsage;
+        }
+        string levels = options.LevelsDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
         // The game refuses to start on a broken level rather than play it.
         GameSceneBuilder builder;
         try
         {
-            builder = GameSceneBuilder.FromFolder(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+            builder = GameSceneBuilder.FromFolder(levels);
         }
         catch (LevelFileException e)
         {

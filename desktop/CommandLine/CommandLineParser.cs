@@ -17,6 +17,7 @@ internal static class CommandLineParser
           --input FILE         input script: 'N', 'N tap', 'N tap X Y' (canvas 1080x1920, origin top-left),
                                'N key NAME'; '#' starts a comment
           --data-dir DIR       where settings and logs live (default: per-user data folder/glasshopper)
+          --levels DIR         play the level files of DIR instead of the game's own
           --events FILE        write every game event as one JSON object a line
           --report FILE        write the final state as one JSON object
           --screenshot FILE    save the last drawn frame as PNG (window mode)
@@ -89,6 +90,9 @@ internal static class CommandLineParser
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = Path(args, ref i, name, inlineValue) };
+                    break;
+                case "--levels":
+                    options = options with { LevelsDirectory = Path(args, ref i, name, inlineValue) };
                     break;
                 case "--events":
                     options = options with { EventsFile = Path(args, ref i, name, inlineValue) };

@@ -19,6 +19,21 @@ internal static class HostProcess
     /// <param name="unset">Environment variables the game is started without.</param>
     public static Result Run(TimeSpan timeout, IEnumerable<string>? unset, params string[] args)
     {
+        using Process process = Start(unset, args);
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; the caller reads its output and waits for it.</summary>
+    public static Process Start(IEnumerable<string>? unset, params string[] args)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
@@ -36,16 +51,7 @@ internal static class HostProcess
         {
             start.ArgumentList.Add(a);
         }
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
     }
 
     public sealed record Result(int ExitCode, string Output, string Error);
