@@ -57,10 +57,12 @@ internal static class Program
         var game = new HostedGame(builder, new GameReport());
         try
         {
+            // Folders and outputs are settled before the window opens, so a bad one costs no window.
+            using RunSetup setup = RunSetup.Prepare(options, Console.Error);
             using IFrameHost host = options.Headless
                 ? new HeadlessHost(options.FixedFrameTime)
                 : WindowHost.Open(options.ScreenshotFile, Console.Error);
-            new GameRunner(options, game, host).Run();
+            new GameRunner(options, game, host).Run(setup);
         }
         catch (CommandLineException e)
         {
