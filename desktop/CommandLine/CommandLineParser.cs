@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glasshopper.Platform.Storage;
 
 namespace Glasshopper.Desktop.CommandLine;
 
@@ -30,7 +31,7 @@ internal static class CommandLineParser
     /// <param name="readFile">Reads an --input file; tests pass their own.</param>
     public static HostOptions Parse(IReadOnlyList<string> args, Func<string, string>? readFile = null)
     {
-        readFile ??= File.ReadAllText;
+        readFile ??= ReadScript;
         var options = new HostOptions();
         InputScript script = InputScript.Empty;
         for (int i = 0; i < args.Count; i++)
@@ -122,6 +123,14 @@ internal static class CommandLineParser
             throw new CommandLineException("--screenshot needs a window; drop --headless");
         }
         return options with { Script = script };
+    }
+
+    /// <summary>Reads an input script without ever blocking on a FIFO or reading a device without end.</summary>
+    private static string ReadScript(string path)
+    {
+        byte[] bytes = BoundedFile.ReadAllBytes(path, 4 * 1024 * 1024);
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static InputScript ParseTaps(string name, string value)

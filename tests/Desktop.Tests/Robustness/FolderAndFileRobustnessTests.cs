@@ -25,6 +25,7 @@ public sealed class FolderAndFileRobustnessTests : IDisposable
         Directory.CreateDirectory(temp.File("fifo-levels"));
         File.WriteAllText(temp.File("fifo-levels/01-good.json"), level);
         Mkfifo(temp.File("fifo-levels/02-fifo.json"));
+        Mkfifo(temp.File("fifo-input"));
     }
 
     public void Dispose() => temp.Dispose();
@@ -40,6 +41,8 @@ public sealed class FolderAndFileRobustnessTests : IDisposable
         { "--events|{T}/a-folder", 2, "--events: cannot write '{T}/a-folder'" },
         { "--events|{T}/a-file/events.jsonl", 2, "--events: cannot write '{T}/a-file/events.jsonl'" },
         { "--report|{T}/a-file/report.json", 2, "--report: cannot write '{T}/a-file/report.json'" },
+        { "--input|{T}/fifo-input", 2, "--input: cannot read '{T}/fifo-input'" },
+        { "--input|/dev/zero", 2, "--input: cannot read '/dev/zero'" },
         { "--levels|{T}/empty-levels", 3, "holds no .json level files" },
         { "--levels|{T}/odd-levels", 3, "{T}/odd-levels/01-odd.json: $.name: the text has a broken \\u escape" },
         { "--levels|{T}/fifo-levels", 3, "{T}/fifo-levels/02-fifo.json: $: cannot be read" },
