@@ -38,6 +38,12 @@ if (args.Length > 0 && args[0] == "--solve")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--reload-check")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    return ReloadReplayCheck.Run(builder, TapsOf, Console.Out) ? 0 : 1;
+}
+
 if (args.Length > 0 && args[0] == "--allocs")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);

@@ -76,7 +76,7 @@ public sealed class Scene
     public UiSystem Ui { get; }
 
     /// <summary>Every random draw of the game comes from here, so a seed replays a run exactly.</summary>
-    public Random Random { get; }
+    public Random Random { get; private set; }
 
     public StoredSettings Settings { get; }
 
@@ -533,6 +533,8 @@ public sealed class Scene
         // The new scene's physics starts afresh: a leftover part-step would shift every later step against the
         // frames, and a replay after a reload would then play out differently from the first play.
         Time.Accumulator = 0f;
+        // And its random draws start again from the seed, as in a new scene, so effects repeat too.
+        Random = new Random(Options.Seed);
         Load();
     }
 
