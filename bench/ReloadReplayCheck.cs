@@ -33,8 +33,10 @@ internal static class ReloadReplayCheck
     {
         bool allSame = true;
         int count = builder.Levels.Count;
-        output.WriteLine("| level | fresh | after a win and a reload | fresh, play started as late | first kills from the start (fresh / reload / late) |");
-        output.WriteLine("|---|---|---|---|---|");
+        output.WriteLine("Reload check: each level's winning input, its hops counted from the \"start\" event, played four ways (kills at frames from the start).");
+        output.WriteLine();
+        output.WriteLine("| level | fresh, tap to play | fresh, tap to play as late as after a reload | fresh, starting by itself | after a win and a reload | reload = starting by itself |");
+        output.WriteLine("|---|---|---|---|---|---|");
         var details = new List<string>();
         for (int level = 0; level < count; level++)
         {
@@ -45,12 +47,16 @@ internal static class ReloadReplayCheck
             Play late = Fresh(builder, level, taps, delay: (int)(reload.StartSinceLoad - fresh.StartSinceLoad));
             Play auto = FreshAutoStart(builder, level, taps);
             string name = Path.GetFileNameWithoutExtension(builder.Levels[level].File);
-            details.Add($"{name}: fresh starting by itself: {Describe(auto)}, kills {Frames(auto)}; vs after a reload: {Differences(auto.AtStart, reload.AtStart)}, first divergence {FirstDivergence(auto, reload)}");
-            output.WriteLine($"| {name} | {Describe(fresh)} | {Describe(reload)} | {Describe(late)} | {Frames(fresh)} / {Frames(reload)} / {Frames(late)} |");
-            allSame &= SameOutcome(fresh, reload);
-            details.Add($"{name}: at the start frame, fresh vs late: {Differences(fresh.AtStart, late.AtStart)}; late vs after a reload: {Differences(late.AtStart, reload.AtStart)}; first frame after the start where late and reload differ: {FirstDivergence(late, reload)}");
+            string divergence = FirstDivergence(auto, reload);
+            bool same = SameOutcome(auto, reload) && divergence == "none";
+            allSame &= same;
+            output.WriteLine($"| {name} | {Describe(fresh)} | {Describe(late)} | {Describe(auto)} | {Describe(reload)} | {(same ? $"yes, every object every frame ({Math.Min(auto.Trail.Count, reload.Trail.Count)} frames)" : "NO: " + divergence)} |");
+            details.Add($"{name}: at the start of play, fresh vs as late: {Differences(fresh.AtStart, late.AtStart)}; as late vs after a reload: {Differences(late.AtStart, reload.AtStart)}");
         }
         output.WriteLine();
+        output.WriteLine("What differs is the way into play, not the reload: the menu's tap starts play before the frame's physics and updates,");
+        output.WriteLine("the automatic start after a win a second in, at the end of its frame (so balloons turn one frame later); and the fruits");
+        output.WriteLine("sway while the menu is up, so a later start meets them elsewhere.");
         foreach (string d in details)
         {
             output.WriteLine("- " + d);
@@ -252,7 +258,7 @@ internal static class ReloadReplayCheck
             : $"{names.Count} of {a.AtStart.Count} objects differ (largest {worst:G3}): {string.Join(", ", names.Take(8))}{(names.Count > 8 ? ", …" : "")}";
     }
 
-    private static string Describe(Play p) => $"{(p.Won ? "won" : "lost")}, {p.Kills} kills, start at {p.StartSinceLoad}";
+    private static string Describe(Play p) => $"{(p.Won ? "won" : "lost")}, start at {p.StartSinceLoad}, kills {Frames(p)}";
 
-    private static string Frames(Play p) => p.KillFrames.Count == 0 ? "none" : string.Join(",", p.KillFrames.Take(6));
+    private static string Frames(Play p) => p.KillFrames.Count == 0 ? "none" : string.Join(",", p.KillFrames);
 }
