@@ -62,7 +62,7 @@ internal sealed class WindowHost : IFrameHost
         input.ScreenHeight = Raylib.GetScreenHeight();
 
         deviceInput.Read(input);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (input.GetKeyDown(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
