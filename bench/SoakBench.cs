@@ -41,6 +41,7 @@ internal static class SoakBench
         var bot = new SoakBot(seed, winningTaps);
         var counts = new ReloadCounts(builder.Levels.Count);
         var errors = new List<string>();
+        long lastStart = 0;
         int plays = 0, wins = 0, losses = 0, reloads = 0, exceptions = 0, stuck = 0, scenes = 1;
         Scene scene = NewScene(builder, folder, seed, bot, OnEvent);
         void OnEvent(GameEvent e)
@@ -49,6 +50,7 @@ internal static class SoakBench
             {
                 case "start":
                     plays++;
+                    lastStart = e.Frame;
                     break;
                 case "finish":
                     if (e.First.Number != 0)
@@ -84,7 +86,9 @@ internal static class SoakBench
                 exceptions++;
                 if (errors.Count < 5)
                 {
-                    errors.Add($"frame {f}: {e.GetType().Name}: {e.Message}");
+                    // Where it was thrown, for whoever reproduces it with --soak {f} --seed {seed}.
+                    string where = string.Join(" < ", (e.StackTrace ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries).Take(4).Select(l => l.Trim().Split(" in ")[0].Replace("at ", "", StringComparison.Ordinal)));
+                    errors.Add($"frame {f} (level {Path.GetFileNameWithoutExtension(builder.Levels[GameManager.LevelNo].File)}, play frame {scene.Time.FrameCount - lastStart}, reproduce with --soak {f} --seed {seed}): {e.GetType().Name}: {e.Message} at {where}");
                 }
                 // The scene may be half-stepped; play on in a new one, as a restarted game would.
                 scene = NewScene(builder, folder, seed + scenes, bot, OnEvent);
@@ -118,7 +122,7 @@ internal static class SoakBench
 
         output.WriteLine();
         (double Managed, double Jitter, int Handles) first = samples[0], last = samples[^1];
-        output.WriteLine($"- {plays} plays ({wins} won, {losses} lost; {bot.Replays} from the main menu with the level's winning input), {reloads} reloads, {exceptions} exceptions, {stuck} stuck plays, in {clock.Elapsed.TotalSeconds:F1} s.");
+        output.WriteLine($"- {plays} plays ({wins} won, {losses} lost; {bot.Replays} from the main menu with the level's winning input, of which {bot.ReplaysWon} won), {reloads} reloads, {exceptions} exceptions, {stuck} stuck plays, in {clock.Elapsed.TotalSeconds:F1} s.");
         output.WriteLine($"- managed heap {first.Managed:F1} → {last.Managed:F1} MB ({Change(first.Managed, last.Managed)}); Jitter2 {first.Jitter:F2} → {last.Jitter:F2} MB; handles {first.Handles} → {last.Handles}.");
         foreach (string line in counts.Describe(builder))
         {

@@ -34,12 +34,16 @@ internal sealed class SoakBot
     /// <summary>Plays that followed the winning input from the main menu.</summary>
     public int Replays { get; private set; }
 
+    /// <summary>Of those, the ones that won, as they must: the scene after a reload plays as a fresh one.</summary>
+    public int ReplaysWon { get; private set; }
+
     /// <summary>Subscribed to the scene's events: the open menu decides what the bot does next.</summary>
     public void OnEvent(GameEvent e)
     {
         if (e.Name == "finish")
         {
             lastWon = e.First.Number != 0;
+            ReplaysWon += lastWon && replay is not null ? 1 : 0;
         }
         if (e.Name != "menu" || e.First.Text is not { } open)
         {
