@@ -65,6 +65,16 @@ public sealed class FolderAndFileRobustnessTests : IDisposable
         Assert.Contains(Expand(message), line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_bad_data_folder_is_refused_before_the_window_opens()
+    {
+        // Without a display the window would fail with exit code 1; the data folder is refused first.
+        HostProcess.Result result = HostProcess.Run(Timeout, ["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "5", "--data-dir", temp.File("a-file"));
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("--data-dir", Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
     // Outputs that open but take nothing: the run goes on to the end and says so once.
     [Theory]
     [InlineData("--events", "/dev/full")]
