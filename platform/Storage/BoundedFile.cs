@@ -25,7 +25,8 @@ public static class BoundedFile
         {
             throw new IOException($"'{path}' is not a regular file (a pipe, a socket or a device)");
         }
-        var buffer = new MemoryStream();
+        // Sized from the file's length, so a file within the limit is read without regrowing the buffer.
+        var buffer = new MemoryStream((int)Math.Min(stream.Length, maxBytes) + 1);
         byte[] chunk = new byte[16 * 1024];
         int read;
         while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, (long)maxBytes + 1 - buffer.Length))) > 0)

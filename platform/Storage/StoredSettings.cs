@@ -15,7 +15,7 @@ public sealed class StoredSettings
     public const string FileName = "settings.json";
 
     /// <summary>Far more than any real settings; a file above it is treated as unreadable.</summary>
-    public const int MaxFileBytes = 16 * 1024 * 1024;
+    public const int MaxFileBytes = 1024 * 1024;
 
     private const string TempSuffix = ".tmp";
     private const string AsideSuffix = ".corrupt-";

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Glasshopper.Platform.Storage;
 
 namespace Glasshopper.Platform.Tests.Storage;
@@ -25,10 +25,8 @@ public class SettingsFolderRobustnessTests
         switch (kind)
         {
             case "fifo":
-                using (Process mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    await mkfifo.WaitForExitAsync();
-                }
+                // Made in-process: a child process started here disturbs the allocation counts of tests running alongside.
+                Assert.Equal(0, MakeFifo(path, 0x180));
                 break;
             case "endless device":
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -162,6 +160,10 @@ public class SettingsFolderRobustnessTests
         Assert.True(Posix.SyncFolder(folder.Path));
         Assert.False(Posix.SyncFolder(folder.File("missing")));
     }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private static string Write(string path)
     {
