@@ -8,6 +8,9 @@ using Glasshopper.Replay;
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
+// --soak [frames] [--seed N] plays a seeded bot through the menus and reloads in one process and reports
+// plays, exceptions, memory and live counts across reloads, then --reload-check.
+// --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -37,6 +40,22 @@ if (args.Length > 0 && args[0] == "--solve")
         Console.WriteLine($"  {name}: {taps.Length} taps");
     }
     return 0;
+}
+
+if (args.Length > 0 && args[0] == "--soak")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    long soakFrames = args.Length > 1 && long.TryParse(args[1], CultureInfo.InvariantCulture, out long n) && n > 0 ? n : 600_000;
+    bool flat = SoakBench.Run(builder, i => TapsOf(builder.Levels[i]), soakFrames, OptionValue("--seed", 1), Console.Out);
+    Console.WriteLine();
+    bool same = ReloadReplayCheck.Run(builder, TapsOf, Console.Out);
+    return flat && same ? 0 : 1;
+}
+
+if (args.Length > 0 && args[0] == "--reload-check")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    return ReloadReplayCheck.Run(builder, TapsOf, Console.Out) ? 0 : 1;
 }
 
 if (args.Length > 0 && args[0] == "--allocs")

@@ -112,6 +112,8 @@ public sealed partial class Scene
         // The new scene's physics starts afresh: a leftover part-step would shift every later step against the
         // frames, and a replay after a reload would then play out differently from the first play.
         Time.Accumulator = 0f;
+        // And its random draws start again from the seed, as in a new scene, so effects repeat too.
+        Random = new Random(Options.Seed);
         Load();
     }
 
