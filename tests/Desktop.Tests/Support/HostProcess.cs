@@ -23,6 +23,26 @@ internal static class HostProcess
     /// <param name="set">Environment variables the game is started with, over the test's own.</param>
     public static Result Run(TimeSpan timeout, IEnumerable<string>? unset, IReadOnlyDictionary<string, string>? set, params string[] args)
     {
+        // A busy virtual X server now and then refuses a new connection; GLFW then fails to start and Raylib
+        // crashes inside InitWindow. That is the display, not the game: try such a start again.
+        Result result = RunOnce(timeout, unset, set, args);
+        for (int retry = 0; retry < DisplayRetries && DisplayRefused(result); retry++)
+        {
+            Thread.Sleep(200);
+            result = RunOnce(timeout, unset, set, args);
+        }
+        return result;
+    }
+
+    private const int DisplayRetries = 3;
+
+    private static bool DisplayRefused(Result r) => r.ExitCode != 0
+        && (r.Error.Contains(GlfwFailed, StringComparison.Ordinal) || r.Output.Contains(GlfwFailed, StringComparison.Ordinal));
+
+    private const string GlfwFailed = "Failed to initialize GLFW";
+
+    private static Result RunOnce(TimeSpan timeout, IEnumerable<string>? unset, IReadOnlyDictionary<string, string>? set, string[] args)
+    {
         using Process process = Start(unset, set, args);
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
