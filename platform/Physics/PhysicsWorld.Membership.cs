@@ -180,6 +180,7 @@ public sealed partial class PhysicsWorld
     private void AddBody(RigidBody rb)
     {
         JBody jb = world.CreateRigidBody();
+        ContactRoom.Reserve(jb);
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = false;
