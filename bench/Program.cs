@@ -71,6 +71,17 @@ int rounds = OptionValue("--rounds", 5);
 var table = new MarkdownTable();
 var notes = new List<string>();
 
+// --ragdolls: only the ragdoll throw's row.
+if (args.Contains("--ragdolls"))
+{
+    Warmup.Run(RagdollBench.WarmUp, passes: 2);
+    RagdollResult thrown = RagdollBench.Run(rounds);
+    table.AddRow(RagdollRow.Cells(thrown));
+    table.Write(Console.Out);
+    Console.WriteLine($"- {thrown.Outcome}");
+    return 0;
+}
+
 // 1. The shipped levels with their committed winning inputs.
 GameSceneBuilder levels = GameSceneBuilder.FromFolder(levelsFolder);
 TimeSpan warm = Warmup.Run(() =>
@@ -81,6 +92,7 @@ TimeSpan warm = Warmup.Run(() =>
         run.RunToEnd(60 * 120);
     }
     StressBench.Run(rounds: 1, measure: false);
+    RagdollBench.WarmUp();
 }, passes: 2);
 notes.Add($"warm-up: every level and the stress scene played twice first, waiting each time for the JIT to settle ({warm.TotalSeconds:F1} s)");
 for (int i = 0; i < levels.Levels.Count; i++)
@@ -96,6 +108,11 @@ for (int i = 0; i < levels.Levels.Count; i++)
 RunResult stress = StressBench.Run(Math.Max(1, (rounds + 1) / 2))!;
 table.AddPlaythrough(stress.Name, stress);
 notes.Add($"{Describe(stress)}; {stress.Outcome}");
+
+// 2b. Hundreds of walkers thrown as ragdolls at once, beside the same bodies and joints in a bare Jitter2 world.
+RagdollResult ragdolls = RagdollBench.Run(Math.Max(1, (rounds + 1) / 2));
+table.AddRow(RagdollRow.Cells(ragdolls));
+notes.Add($"ragdolls: {ragdolls.Outcome}");
 
 // The engine core alone: behaviours with routines and tweens, no physics.
 Scene core = CoreStressScene.Build(500);
