@@ -52,7 +52,7 @@ internal static class Program
         {
             using IFrameHost host = options.Headless
                 ? new HeadlessHost(options.FixedFrameTime)
-                : WindowHost.Open(options.ScreenshotFile, Console.Error);
+                : WindowHost.Open(options, Console.Error);
             new GameRunner(options, game, host).Run();
         }
         catch (CommandLineException e)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Desktop.CommandLine;
 using Glasshopper.Desktop.Drawing;
 using Glasshopper.Desktop.Running;
 using Glasshopper.Platform.Input;
@@ -8,7 +9,8 @@ using Raylib_cs;
 namespace Glasshopper.Desktop.Window;
 
 /// <summary>
-/// The Raylib window: resizable, 540 × 960 portrait to start, MSAA 4×, vsync. Maps the mouse's left button, a
+/// The Raylib window: resizable, 540 × 960 portrait to start (or --size), vsync, 4× MSAA where the renderer
+/// affords it (see <see cref="AntiAliasing"/>). Maps the mouse's left button, a
 /// touch and Space to the primary button, keys to engine keys; F11 toggles borderless full screen. Escape is
 /// left to the runner (it quits at the end of the frame), so Raylib's own exit key is switched off.
 /// </summary>
@@ -25,12 +27,14 @@ internal sealed class WindowHost : IFrameHost
     private readonly DeviceShake shake = new();
     private Vector2 lastMouse;
     private bool started;
+    private readonly FrameTimeLog? frameTimes;
 
-    private WindowHost(string? screenshotFile, TextWriter errorLog)
+    private WindowHost(HostOptions options, TextWriter errorLog)
     {
-        this.screenshotFile = screenshotFile;
+        screenshotFile = options.ScreenshotFile;
         this.errorLog = errorLog;
         drawer = new SceneDrawer(errorLog);
+        frameTimes = options.FrameTimesFile is null ? null : new FrameTimeLog(options.FrameTimesFile, options.Frames ?? 0);
     }
 
     public bool IsOpen => !Raylib.WindowShouldClose();
@@ -39,7 +43,7 @@ internal sealed class WindowHost : IFrameHost
     public void Attach(Scene scene) => shake.Attach(scene);
 
     /// <summary>Opens the window; throws <see cref="HostException"/> when no window can be had (no display).</summary>
-    public static WindowHost Open(string? screenshotFile, TextWriter errorLog)
+    public static WindowHost Open(HostOptions options, TextWriter errorLog)
     {
         string? why = DisplayProbe.WhyNoWindow();
         if (why is not null)
@@ -47,15 +51,21 @@ internal sealed class WindowHost : IFrameHost
             throw new HostException($"cannot open a window ({why}); --headless runs without one");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        (bool msaa, string reason) = AntiAliasing.Choose(options.Msaa, options.DataDirectory ?? Platform.Storage.DataPaths.DefaultDirectory(), RendererProbe.RendererName);
+        if (options.DevMode)
+        {
+            errorLog.WriteLine($"Glasshopper: multisampling {(msaa ? "on" : "off")} ({reason})");
+        }
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        (int width, int height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new HostException("cannot open a window (is there a display?); --headless runs without one");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        return new WindowHost(screenshotFile, errorLog);
+        return new WindowHost(options, errorLog);
     }
 
     public float BeginFrame(InputState input)
@@ -118,6 +128,7 @@ internal sealed class WindowHost : IFrameHost
         Raylib.BeginDrawing();
         drawer.Draw(scene);
         Raylib.EndDrawing();
+        frameTimes?.FrameEnded();
     }
 
     /// <summary>With --screenshot, draws the final state once more and saves it before the buffers swap.</summary>
@@ -148,6 +159,7 @@ internal sealed class WindowHost : IFrameHost
     public void Dispose()
     {
         shake.Detach();
+        frameTimes?.Write();
         drawer.Dispose();
         Raylib.CloseWindow();
     }
