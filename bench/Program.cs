@@ -7,6 +7,7 @@ using Glasshopper.Platform.Scenes;
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
+// --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -44,6 +45,15 @@ if (args.Length > 0 && args[0] == "--allocs")
     int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
     AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out);
     return 0;
+}
+
+if (args.Length > 0 && args[0] == "--window")
+{
+    int exeAt = Array.IndexOf(args, "--exe");
+    int msaaAt = Array.IndexOf(args, "--msaa");
+    string[] gameArgs = msaaAt >= 0 && msaaAt + 1 < args.Length ? ["--msaa", args[msaaAt + 1]] : [];
+    return WindowBench.RunAll(root, levelsFolder, TapsOf, OptionValue("--rounds", 3), exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null,
+        args.Contains("--aot"), gameArgs, Console.Out);
 }
 
 bool startup = !args.Contains("--no-startup");
@@ -114,15 +124,18 @@ if (startup)
         {
             table.AddSkipped("start → first frame: `dotnet run --project desktop`", buildError);
         }
-        (string? exe, string? publishError) = starts.Publish();
-        if (exe is not null)
+        foreach ((bool aot, string label, int runs) in new[] { (false, "ReadyToRun publish", 7), (true, "Native AOT publish (players' build)", 10) })
         {
-            (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs: 7);
-            table.AddStartup("start → first frame: ReadyToRun publish", shot, exit, error, goalMs: 400);
-        }
-        else
-        {
-            table.AddSkipped("start → first frame: ReadyToRun publish", publishError!);
+            (string? exe, string? publishError) = starts.Publish(aot);
+            if (exe is not null)
+            {
+                (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs);
+                table.AddStartup($"start → first frame: {label}", shot, exit, error, goalMs: aot ? 400 : null);
+            }
+            else
+            {
+                table.AddSkipped($"start → first frame: {label}", publishError!);
+            }
         }
     }
 }

@@ -7,14 +7,14 @@ namespace Glasshopper.Bench;
 /// FILE</c>, which draws one frame, draws it again into the screenshot and exits. Timed from just before the
 /// process starts to the moment the screenshot file appears (polled every millisecond) and to the exit. Runs
 /// on the display in DISPLAY, or on a private Xvfb server started once for all runs (its own start-up is not
-/// counted). Every process is bounded by a timeout.
+/// counted), with Mesa's software renderer. Every process is bounded by a timeout.
 /// </summary>
 internal sealed class StartupBench : IDisposable
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
     private readonly string root;
     private readonly string scratch;
-    private Process? xvfb;
+    private XvfbServer? xvfb;
     private string? display;
 
     public StartupBench(string root)
@@ -32,39 +32,20 @@ internal sealed class StartupBench : IDisposable
             display = existing;
             return null;
         }
-        try
-        {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return $"no display and no Xvfb ({e.Message})";
-        }
-        if (xvfb is null)
-        {
-            return "no display and Xvfb did not start";
-        }
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        Task<string?> line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            return "Xvfb did not report a display within 10 s";
-        }
-        display = ":" + line.Result.Trim();
-        return null;
+        (xvfb, string? error) = XvfbServer.Start(1280, 1024);
+        display = xvfb?.Display;
+        return error;
     }
 
-    /// <summary>Publishes the game for players (ReadyToRun, framework-dependent); returns the executable, or an error text.</summary>
-    public (string? Executable, string? Error) Publish()
+    /// <summary>
+    /// Publishes the game: Native AOT (the players' build) or ReadyToRun (framework-dependent); returns the
+    /// executable, or an error text.
+    /// </summary>
+    public (string? Executable, string? Error) Publish(bool nativeAot)
     {
-        string output = Path.Combine(scratch, "publish");
-        (int code, string log) = RunTool("dotnet", $"publish \"{Path.Combine(root, "desktop")}\" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o \"{output}\" -nologo -v:q", TimeSpan.FromMinutes(5));
+        string output = Path.Combine(scratch, nativeAot ? "publish-aot" : "publish");
+        string kind = nativeAot ? "-p:PublishAot=true" : "--self-contained false -p:PublishReadyToRun=true";
+        (int code, string log) = RunTool("dotnet", $"publish \"{Path.Combine(root, "desktop")}\" -c Release -r linux-x64 {kind} -o \"{output}\" -nologo -v:q", TimeSpan.FromMinutes(10));
         string exe = Path.Combine(output, "Glasshopper");
         return code == 0 && File.Exists(exe) ? (exe, null) : (null, $"publish failed ({code}): {Tail(log)}");
     }
@@ -93,6 +74,7 @@ internal sealed class StartupBench : IDisposable
                 WorkingDirectory = root,
             };
             info.Environment["DISPLAY"] = display;
+            info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
             long start = Stopwatch.GetTimestamp();
             using Process p = Process.Start(info)!;
             p.OutputDataReceived += (_, _) => { };
@@ -134,11 +116,6 @@ internal sealed class StartupBench : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
         xvfb?.Dispose();
         try
         {
