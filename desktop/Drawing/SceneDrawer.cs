@@ -42,8 +42,9 @@ internal sealed class SceneDrawer : IDisposable
             EngineColor fog = SkyPainter.FogColor(scene.SkyMaterial, background);
             var view = WorldView.Of(camera);
             world.Begin(view, width / (float)Math.Max(1, height), new Vector3(fog.R, fog.G, fog.B));
-            meshes.Paint(scene, world.Shader);
-            particles.PaintSolid(scene, meshes, world.Shader);
+            ViewFrustum frustum = world.Frustum;
+            meshes.Paint(scene, world.Shader, frustum);
+            particles.PaintSolid(scene, meshes, world.Shader, frustum);
             WorldPainter.BeginSeeThrough();
             lines.Paint(scene, view.Position);
             sprites.Paint(scene, view);

@@ -33,12 +33,18 @@ internal sealed class WorldPainter : IDisposable
 
     public WorldView View { get; private set; }
 
+    /// <summary>What this frame's camera sees, for skipping what it does not.</summary>
+    public ViewFrustum Frustum { get; private set; }
+
     public void Begin(in WorldView view, float aspect, Vector3 fogColor)
     {
         View = view;
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.VerticalFov, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(CameraMatrices.Perspective(view.VerticalFov, aspect, view.Near, view.Far)));
-        Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(CameraMatrices.View(view.Position, view.Rotation)));
+        Matrix4x4 projection = CameraMatrices.Perspective(view.VerticalFov, aspect, view.Near, view.Far);
+        Matrix4x4 worldToEye = CameraMatrices.View(view.Position, view.Rotation);
+        Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(projection));
+        Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(worldToEye));
+        Frustum = new ViewFrustum(worldToEye * projection);
         // The view mirrors z (see CameraMatrices): outside faces, wound counter-clockwise in a right-handed
         // frame, reach the screen clockwise, which Raylib calls the front. Cull those it calls front.
         Rlgl.SetCullFace(CullFaceFront);
