@@ -7,7 +7,7 @@ using Glasshopper.Platform.Scenes;
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
-// --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] plays every level in a real window (see WindowBench).
+// --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -53,7 +53,7 @@ if (args.Length > 0 && args[0] == "--window")
     int msaaAt = Array.IndexOf(args, "--msaa");
     string[] gameArgs = msaaAt >= 0 && msaaAt + 1 < args.Length ? ["--msaa", args[msaaAt + 1]] : [];
     return WindowBench.RunAll(root, levelsFolder, TapsOf, OptionValue("--rounds", 3), exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null,
-        args.Contains("--aot"), gameArgs, Console.Out);
+        args.Contains("--aot"), gameArgs, Array.IndexOf(args, "--only") is int o and >= 0 && o + 1 < args.Length ? args[o + 1] : null, Console.Out);
 }
 
 bool startup = !args.Contains("--no-startup");

@@ -154,7 +154,7 @@ internal sealed class WindowBench : IDisposable
     /// game first (ReadyToRun, or Native AOT with <paramref name="nativeAot"/>) unless given an executable.
     /// </summary>
     public static int RunAll(string root, string levelsFolder, Func<LevelData, int[]> tapsOf, int rounds, string? executable, bool nativeAot,
-        IReadOnlyList<string> extraArgs, TextWriter output)
+        IReadOnlyList<string> extraArgs, string? only, TextWriter output)
     {
         (int maxW, int maxH) = (Sizes[^1].Width + 100, Sizes[^1].Height + 100);
         (XvfbServer? xvfb, string? error) = XvfbServer.Start(maxW, maxH);
@@ -183,6 +183,7 @@ internal sealed class WindowBench : IDisposable
             runs.Add(($"level {Path.GetFileNameWithoutExtension(levels.Levels[i].File)}", executable, i, taps, FramesToWin(levels, i, taps), false));
         }
         LevelData stress = StressLevel.Create(StressBench.Enemies);
+        // The stress play: the bot's taps recorded headless, replayed in a copy of the game with only that level.
         runs.Add(($"stress: {StressBench.Enemies} enemies, 20 s of play", bench.WithOnlyLevel(executable, stress), 0,
             StressTaps(new GameSceneBuilder([stress])), StressBot.TapToPlay + StressBench.PlayFrames, true));
 
@@ -192,6 +193,10 @@ internal sealed class WindowBench : IDisposable
         {
             foreach ((string name, string exe, int level, int[] taps, int frames, bool isStress) in runs)
             {
+                if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase))
+                {
+                    continue;
+                }
                 (FrameStats? stats, string outcome) = bench.Measure(exe, level, taps, frames, size, rounds);
                 string sizeText = $"{size.Width} × {size.Height}";
                 if (stats is null)
