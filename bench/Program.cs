@@ -7,6 +7,7 @@ using Glasshopper.Platform.Scenes;
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
+// --startup times only the start to the first frame (dotnet run, ReadyToRun and Native AOT publishes).
 // --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
@@ -54,6 +55,14 @@ if (args.Length > 0 && args[0] == "--window")
     string[] gameArgs = msaaAt >= 0 && msaaAt + 1 < args.Length ? ["--msaa", args[msaaAt + 1]] : [];
     return WindowBench.RunAll(root, levelsFolder, TapsOf, OptionValue("--rounds", 3), exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null,
         args.Contains("--aot"), gameArgs, Array.IndexOf(args, "--only") is int o and >= 0 && o + 1 < args.Length ? args[o + 1] : null, Console.Out);
+}
+
+if (args.Length > 0 && args[0] == "--startup")
+{
+    var starts = new MarkdownTable();
+    StartupBench.AddRows(starts, root);
+    starts.Write(Console.Out);
+    return 0;
 }
 
 bool startup = !args.Contains("--no-startup");
@@ -106,38 +115,7 @@ table.AddOnce("… then the new scene's first 2 frames", firstFrames, "reloads")
 // 4. Process start to the first drawn frame.
 if (startup)
 {
-    using var starts = new StartupBench(root);
-    string? noDisplay = starts.OpenDisplay();
-    if (noDisplay is not null)
-    {
-        table.AddSkipped("start to first frame", $"skipped: {noDisplay}");
-    }
-    else
-    {
-        string? buildError = starts.PrepareDotnetRun();
-        if (buildError is null)
-        {
-            (FrameStats shot, FrameStats exit, string? error) = starts.Time("dotnet", $"run --project \"{Path.Combine(root, "desktop")}\" --", runs: 3);
-            table.AddStartup("start → first frame: `dotnet run --project desktop`", shot, exit, error, goalMs: null);
-        }
-        else
-        {
-            table.AddSkipped("start → first frame: `dotnet run --project desktop`", buildError);
-        }
-        foreach ((bool aot, string label, int runs) in new[] { (false, "ReadyToRun publish", 7), (true, "Native AOT publish (players' build)", 10) })
-        {
-            (string? exe, string? publishError) = starts.Publish(aot);
-            if (exe is not null)
-            {
-                (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs);
-                table.AddStartup($"start → first frame: {label}", shot, exit, error, goalMs: aot ? 400 : null);
-            }
-            else
-            {
-                table.AddSkipped($"start → first frame: {label}", publishError!);
-            }
-        }
-    }
+    StartupBench.AddRows(table, root);
 }
 
 table.Write(Console.Out);

@@ -3,15 +3,17 @@ using System.Diagnostics;
 namespace Glasshopper.Bench;
 
 /// <summary>
-/// Process start to the first drawn frame, from outside: the game is started with <c>--frames 1 --screenshot
-/// FILE</c>, which draws one frame, draws it again into the screenshot and exits. Timed from just before the
-/// process starts to the moment the screenshot file appears (polled every millisecond) and to the exit. Runs
+/// Process start to the first drawn frame: the game is started with <c>--frames 1 --frame-times FILE</c>, draws
+/// one frame and exits; the file says when that frame ended. Timed from just before the process starts. Runs
 /// on the display in DISPLAY, or on a private Xvfb server started once for all runs (its own start-up is not
 /// counted), with Mesa's software renderer. Every process is bounded by a timeout.
 /// </summary>
 internal sealed class StartupBench : IDisposable
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>The first line of the game's --frame-times file (desktop/Window/FrameTimeLog.cs).</summary>
+    private const string FirstFramePrefix = "# first frame ended at UTC ticks ";
     private readonly string root;
     private readonly string scratch;
     private XvfbServer? xvfb;
@@ -21,6 +23,41 @@ internal sealed class StartupBench : IDisposable
     {
         this.root = root;
         scratch = Directory.CreateTempSubdirectory("glasshopper-startup").FullName;
+    }
+
+    /// <summary>Rows for `dotnet run`, the ReadyToRun publish and the Native AOT publish (the players' build, with the goal).</summary>
+    public static void AddRows(MarkdownTable table, string root)
+    {
+        using var starts = new StartupBench(root);
+        string? noDisplay = starts.OpenDisplay();
+        if (noDisplay is not null)
+        {
+            table.AddSkipped("start to first frame", $"skipped: {noDisplay}");
+            return;
+        }
+        string? buildError = starts.PrepareDotnetRun();
+        if (buildError is null)
+        {
+            (FrameStats shot, FrameStats exit, string? error) = starts.Time("dotnet", $"run --project \"{Path.Combine(root, "desktop")}\" --", runs: 3);
+            table.AddStartup("start → first frame: `dotnet run --project desktop`", shot, exit, error, goalMs: null);
+        }
+        else
+        {
+            table.AddSkipped("start → first frame: `dotnet run --project desktop`", buildError);
+        }
+        foreach ((bool aot, string label, int runs) in new[] { (false, "ReadyToRun publish", 7), (true, "Native AOT publish (players' build)", 10) })
+        {
+            (string? exe, string? publishError) = starts.Publish(aot);
+            if (exe is not null)
+            {
+                (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs);
+                table.AddStartup($"start → first frame: {label}", shot, exit, error, goalMs: aot ? 400 : null);
+            }
+            else
+            {
+                table.AddSkipped($"start → first frame: {label}", publishError!);
+            }
+        }
     }
 
     /// <summary>Why nothing can be measured, or null once a display is ready.</summary>
@@ -57,16 +94,20 @@ internal sealed class StartupBench : IDisposable
         return code == 0 ? null : $"build failed ({code}): {Tail(log)}";
     }
 
-    /// <summary>Times <paramref name="runs"/> starts after one untimed start; milliseconds to the screenshot and to the exit.</summary>
-    public (FrameStats ToShot, FrameStats ToExit, string? Error) Time(string file, string arguments, int runs)
+    /// <summary>
+    /// Times <paramref name="runs"/> starts after one untimed start; milliseconds from just before the process
+    /// starts to the end of its first drawn frame (the wall-clock time the game notes in its --frame-times file)
+    /// and to its exit.
+    /// </summary>
+    public (FrameStats ToFirstFrame, FrameStats ToExit, string? Error) Time(string file, string arguments, int runs)
     {
-        var toShot = new FrameStats(runs);
+        var toFrame = new FrameStats(runs);
         var toExit = new FrameStats(runs);
         for (int i = -1; i < runs; i++)
         {
-            string shot = Path.Combine(scratch, $"shot-{Guid.NewGuid():N}.png");
+            string times = Path.Combine(scratch, $"frames-{Guid.NewGuid():N}.txt");
             string data = Path.Combine(scratch, $"data-{Guid.NewGuid():N}");
-            var info = new ProcessStartInfo(file, $"{arguments} --frames 1 --screenshot \"{shot}\" --data-dir \"{data}\"")
+            var info = new ProcessStartInfo(file, $"{arguments} --frames 1 --frame-times \"{times}\" --data-dir \"{data}\"")
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -75,43 +116,23 @@ internal sealed class StartupBench : IDisposable
             };
             info.Environment["DISPLAY"] = display;
             info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            long startTicks = DateTime.UtcNow.Ticks;
             long start = Stopwatch.GetTimestamp();
-            using Process p = Process.Start(info)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            double shotAt = -1;
-            while (!p.HasExited)
-            {
-                if (shotAt < 0 && File.Exists(shot))
-                {
-                    shotAt = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
-                if (Stopwatch.GetElapsedTime(start) > RunTimeout)
-                {
-                    p.Kill(entireProcessTree: true);
-                    return (toShot, toExit, $"no exit within {RunTimeout.TotalSeconds} s");
-                }
-                Thread.Sleep(1);
-            }
+            (int code, string errors) = WindowBench.Launch(info, RunTimeout);
             double exitAt = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            p.WaitForExit();
-            if (p.ExitCode != 0 || !File.Exists(shot))
+            string? header = File.Exists(times) ? File.ReadLines(times).FirstOrDefault() : null;
+            if (code != 0 || header is null || !header.StartsWith(FirstFramePrefix, StringComparison.Ordinal))
             {
-                return (toShot, toExit, $"exit code {p.ExitCode}, screenshot {(File.Exists(shot) ? "written" : "missing")}");
+                return (toFrame, toExit, $"exit code {code}, frame times {(header is null ? "missing" : "without the first frame")}: {errors}");
             }
-            if (shotAt < 0)
-            {
-                shotAt = exitAt;
-            }
+            long frameTicks = long.Parse(header.AsSpan(FirstFramePrefix.Length), System.Globalization.CultureInfo.InvariantCulture);
             if (i >= 0)
             {
-                toShot.Add(shotAt, 0);
+                toFrame.Add((frameTicks - startTicks) / (double)TimeSpan.TicksPerMillisecond, 0);
                 toExit.Add(exitAt, 0);
             }
         }
-        return (toShot, toExit, null);
+        return (toFrame, toExit, null);
     }
 
     public void Dispose()

@@ -115,26 +115,12 @@ internal sealed class WindowBench : IDisposable
             }
             info.Environment["DISPLAY"] = display;
             info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using Process p = Process.Start(info)!;
-            p.OutputDataReceived += (_, _) => { };
-            var errors = new System.Text.StringBuilder();
-            p.ErrorDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            if (!p.WaitForExit(RunTimeout))
+            (int code, string errors) = Launch(info, RunTimeout);
+            if (code != 0 || !File.Exists(times))
             {
-                p.Kill(entireProcessTree: true);
-                return (null, $"no exit within {RunTimeout.TotalMinutes} min");
+                return (null, $"exit code {code}: {errors}");
             }
-            p.WaitForExit();
-            if (p.ExitCode != 0 || !File.Exists(times))
-            {
-                lock (errors)
-                {
-                    return (null, $"exit code {p.ExitCode}: {errors.ToString().Trim().Replace('\n', ' ')}");
-                }
-            }
-            string[] lines = File.ReadAllLines(times);
+            string[] lines = File.ReadAllLines(times).Where(l => !l.StartsWith('#')).ToArray();
             for (int i = SkippedFrames; i < lines.Length; i++)
             {
                 all.Add(double.Parse(lines[i], CultureInfo.InvariantCulture));
@@ -221,6 +207,40 @@ internal sealed class WindowBench : IDisposable
         return 0;
 
         static string Check(bool met, string goal) => (met ? "met: " : "MISSED: ") + goal;
+    }
+
+    /// <summary>
+    /// Runs the game to its exit; returns the exit code and its error output. A start whose X connection fails
+    /// (it happens now and then on a busy Xvfb, and Raylib then crashes before the game can say so) is tried
+    /// again, up to twice.
+    /// </summary>
+    public static (int Code, string Errors) Launch(ProcessStartInfo info, TimeSpan timeout)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            using Process p = Process.Start(info)!;
+            p.OutputDataReceived += (_, _) => { };
+            var errors = new System.Text.StringBuilder();
+            p.ErrorDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit(timeout))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, $"no exit within {timeout.TotalSeconds} s");
+            }
+            p.WaitForExit();
+            string text;
+            lock (errors)
+            {
+                text = errors.ToString().Trim().Replace('\n', ' ');
+            }
+            if (p.ExitCode != 0 && attempt < 2 && text.Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            return (p.ExitCode, text);
+        }
     }
 
     public void Dispose()

@@ -24,9 +24,11 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticlePainter particles = new();
     private readonly SpritePainter sprites = new();
 
-    public SceneDrawer(TextWriter errorLog)
+    /// <param name="errorLog">Where drawing problems (a missing font) are reported.</param>
+    /// <param name="font">The game font's glyphs, rasterising since before the window opened.</param>
+    public SceneDrawer(TextWriter errorLog, FontAtlas font)
     {
-        fonts = new FontSet(FontSet.DefaultPath(), errorLog);
+        fonts = new FontSet(font, errorLog);
         ui = new UiPainter(fonts);
     }
 

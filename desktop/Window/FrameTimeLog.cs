@@ -7,12 +7,17 @@ namespace Glasshopper.Desktop.Window;
 /// Wall-clock time of each window frame, for --frame-times: the interval between the ends of consecutive
 /// drawn frames (input, step, drawing and the buffer swap together), kept in memory and written once at the
 /// end, in milliseconds, one a line. A replay steps a fixed frame time; this is what each frame really cost.
+/// The first line, a comment, says when the first frame ended on the wall clock (UTC ticks of 100 ns), so that a
+/// bench that noted when it started the process knows the time to the first frame.
 /// </summary>
 internal sealed class FrameTimeLog
 {
+    public const string FirstFramePrefix = "# first frame ended at UTC ticks ";
+
     private readonly string file;
     private long[] ends;
     private int count;
+    private long firstFrameUtcTicks;
 
     public FrameTimeLog(string file, int expectedFrames)
     {
@@ -23,6 +28,10 @@ internal sealed class FrameTimeLog
     /// <summary>Call once per frame, after the swap.</summary>
     public void FrameEnded()
     {
+        if (count == 0)
+        {
+            firstFrameUtcTicks = DateTime.UtcNow.Ticks;
+        }
         if (count == ends.Length)
         {
             Array.Resize(ref ends, ends.Length * 2);
@@ -33,6 +42,7 @@ internal sealed class FrameTimeLog
     public void Write()
     {
         using var writer = new StreamWriter(file);
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{FirstFramePrefix}{firstFrameUtcTicks}"));
         for (int i = 1; i < count; i++)
         {
             double ms = Stopwatch.GetElapsedTime(ends[i - 1], ends[i]).TotalMilliseconds;

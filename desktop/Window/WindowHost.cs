@@ -29,11 +29,11 @@ internal sealed class WindowHost : IFrameHost
     private bool started;
     private readonly FrameTimeLog? frameTimes;
 
-    private WindowHost(HostOptions options, TextWriter errorLog)
+    private WindowHost(HostOptions options, TextWriter errorLog, FontAtlas font)
     {
         screenshotFile = options.ScreenshotFile;
         this.errorLog = errorLog;
-        drawer = new SceneDrawer(errorLog);
+        drawer = new SceneDrawer(errorLog, font);
         frameTimes = options.FrameTimesFile is null ? null : new FrameTimeLog(options.FrameTimesFile, options.Frames ?? 0);
     }
 
@@ -58,6 +58,8 @@ internal sealed class WindowHost : IFrameHost
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         (int width, int height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        // The font's glyphs rasterise on a worker while the window and its GL context come up.
+        FontAtlas font = FontAtlas.Start(FontSet.DefaultPath());
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -65,7 +67,7 @@ internal sealed class WindowHost : IFrameHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        return new WindowHost(options, errorLog);
+        return new WindowHost(options, errorLog, font);
     }
 
     public float BeginFrame(InputState input)
