@@ -3,10 +3,10 @@ using Raylib_cs;
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
-/// The game font's glyphs rasterised into an atlas image on a worker thread, started before the window opens
-/// so that the work (over 100 ms with a software renderer's machine busy) overlaps the window's start-up. Only
-/// CPU code runs there (Raylib's TrueType rasteriser and rectangle packer); the texture is made on the main
-/// thread in <see cref="Finish"/>, which waits for the worker.
+/// The game font's glyphs rasterised into an atlas image with its mipmaps on a worker thread, started before the
+/// window opens so that the work overlaps the window's start-up. Only CPU code runs there (Raylib's TrueType
+/// rasteriser, rectangle packer and image resizer); the texture is made on the main thread in
+/// <see cref="Finish"/>, which waits for the worker.
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
@@ -74,6 +74,9 @@ internal sealed unsafe class FontAtlas
             }
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, FontSet.BaseSize, GlyphPadding, 0);
+            // Mipmaps made here cost a few milliseconds of this thread; the GL's own (glGenerateMipmap) take
+            // a software renderer some 200 ms on the main thread.
+            Raylib.ImageMipmaps(&atlas);
             return new Glyphs((IntPtr)info, (IntPtr)recs, atlas, codepoints.Length);
         }
     }

@@ -36,7 +36,10 @@ internal sealed unsafe class FontSet : IDisposable
             Font = Raylib.GetFontDefault();
             return;
         }
-        Raylib.GenTextureMipmaps(&font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(&font.Texture);
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
         owned = true;
