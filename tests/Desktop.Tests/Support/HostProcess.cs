@@ -16,22 +16,26 @@ internal static class HostProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
+    /// <summary>Runs a published executable (the native build) instead of the built assembly.</summary>
+    public static Result RunExecutable(string executable, TimeSpan timeout, params string[] args) => Start(new ProcessStartInfo(executable), null, args, timeout);
+
     /// <param name="unset">Environment variables the game is started without.</param>
     public static Result Run(TimeSpan timeout, IEnumerable<string>? unset, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
+        return Start(new ProcessStartInfo(dotnet), unset, [GameAssembly, .. args], timeout);
+    }
+
+    private static Result Start(ProcessStartInfo start, IEnumerable<string>? unset, string[] args, TimeSpan timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        start.WorkingDirectory = AppContext.BaseDirectory;
         foreach (string name in unset ?? [])
         {
             start.Environment.Remove(name);
         }
-        start.ArgumentList.Add(GameAssembly);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
