@@ -8,8 +8,8 @@ namespace Glasshopper.Desktop.Drawing;
 /// Draws every enabled mesh renderer in view with the lit shader, in its material's colour (white without a
 /// material). Renderers of the same mesh go in one instanced draw, each instance with its own colour; a cracked
 /// one (see <see cref="CrackColorProperty"/>) is drawn on its own, as the crack is a uniform. Opaque ones first;
-/// see-through ones (alpha below 1) after them without writing depth, in list order so that blending stays as
-/// it was: only neighbours of the same mesh share a draw there.
+/// see-through ones (alpha below 1) after everything solid, without writing depth, in list order so that
+/// blending stays as it was: only neighbours of the same mesh share a draw there.
 /// </summary>
 internal sealed class MeshPainter : IDisposable
 {
@@ -19,11 +19,14 @@ internal sealed class MeshPainter : IDisposable
 
     public int UploadedMeshes => cache.Count;
 
-    public void Paint(Scene scene, LitShader shader, in ViewFrustum frustum)
+    private bool anySeeThrough;
+
+    /// <summary>The solid renderers; call <see cref="PaintSeeThrough"/> for the others once everything solid is drawn.</summary>
+    public void PaintSolid(Scene scene, LitShader shader, in ViewFrustum frustum)
     {
         cache.BeginFrame();
         ComponentList<MeshRenderer> renderers = RenderWorld.MeshRenderers(scene);
-        bool anySeeThrough = false;
+        anySeeThrough = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -50,9 +53,14 @@ internal sealed class MeshPainter : IDisposable
             batch.Add(toWorld, ColorConversion.ToRaylib(color));
         }
         FlushGathered(shader);
+    }
+
+    /// <summary>The see-through renderers <see cref="PaintSolid"/> passed over, if any.</summary>
+    public void PaintSeeThrough(Scene scene, LitShader shader, in ViewFrustum frustum)
+    {
         if (anySeeThrough)
         {
-            PaintSeeThrough(renderers, shader, frustum);
+            PaintSeeThrough(RenderWorld.MeshRenderers(scene), shader, frustum);
         }
     }
 
