@@ -246,6 +246,8 @@ public sealed partial class GameManager : GameBehaviour
     {
         EnemyBalloonScript => "balloon",
         EnemyFruitScript => "fruit",
+        EnemyScript => "walker",
+        EnemyInsectScript => "insect",
         _ => enemy.GetType().Name,
     };
 
