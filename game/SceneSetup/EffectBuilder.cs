@@ -53,16 +53,16 @@ internal static class EffectBuilder
         hit.Drag = 2f;
         hit.StartColor = new Color(1f, 0.95f, 0.55f);
 
-        // A squashed insect's goo: low, wide and green.
+        // A squashed insect's goo: low, wide and a sickly yellow that shows on grass and sand alike.
         ParticleEffect goo = Effect(scene, "InsectSquashEffect", templates);
-        goo.BurstCount = 10;
-        goo.Lifetime = new FloatRange(0.4f, 0.7f);
-        goo.StartSpeed = new FloatRange(1f, 2.5f);
+        goo.BurstCount = 14;
+        goo.Lifetime = new FloatRange(0.45f, 0.8f);
+        goo.StartSpeed = new FloatRange(1.2f, 2.8f);
         goo.SpreadAngle = 80f;
-        goo.StartSize = new FloatRange(0.05f, 0.1f);
+        goo.StartSize = new FloatRange(0.07f, 0.13f);
         goo.EndSizeFactor = 0.4f;
         goo.GravityMultiplier = 1.4f;
-        goo.StartColor = Color.FromBytes(150, 220, 60);
+        goo.StartColor = Color.FromBytes(240, 235, 90);
         return new EffectTemplates(squash, pop, air, hit, goo);
     }
 
