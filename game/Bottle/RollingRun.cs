@@ -13,8 +13,22 @@ namespace Glasshopper.Game.Bottle;
 /// The squash counter and the rolling run: each squash fills the fever bar a step, and a full bar lays the
 /// bottle down to roll forward on its own, killing what it touches, while the bar drains.
 /// </summary>
-internal sealed class RollingRun(BottleScript bottle)
+internal sealed class RollingRun
 {
+    private readonly BottleScript bottle;
+    // The fill tween's calls, made once: a squash in play then allocates no closure.
+    private readonly Action<float> setFill;
+    private readonly Action endFill;
+    private Image? fillBar;
+    private float fillTo;
+
+    public RollingRun(BottleScript bottle)
+    {
+        this.bottle = bottle;
+        setFill = v => fillBar!.FillAmount = v;
+        endFill = () => fillBar!.FillAmount = fillTo;
+    }
+
     /// <summary>A squash fills the fever bar one step; a full bar starts a rolling run. Squashes during a run do not count.</summary>
     public void SquiceEnemy()
     {
@@ -29,10 +43,12 @@ internal sealed class RollingRun(BottleScript bottle)
         float to = Extension.Remap(bottle.rollingSuceessCnt, 0f, bottle.rollingSuceessVal, 0f, 1f);
         Tweens tweens = bottle.Scene.Tweens;
         tweens.Cancel(bar.SceneObject);
+        fillBar = bar;
+        fillTo = to;
         tweens.Value(bar.SceneObject, from, to, 0.33f)
             .SetEase(Ease.OutExpo)
-            .OnUpdate(v => bar.FillAmount = v)
-            .OnComplete(() => bar.FillAmount = to);
+            .OnUpdate(setFill)
+            .OnComplete(endFill);
         if (bottle.rollingSuceessCnt == bottle.rollingSuceessVal)
         {
             Rolling();

@@ -25,6 +25,8 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     protected override void OnStart()
     {
         Game.enemies.Add(this);
+        Game.effectPool.Reserve(popEffect, 2);
+        Game.effectPool.Reserve(popAirEffect, 2);
         Transform.SetEulerY(Transform.Position.X * 10f);
     }
 
@@ -54,9 +56,9 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
         Game.AddEnemyKillCount(this);
         Bottle.SquiceEnemy();
         Scene.Destroy(SceneObject);
-        ParticleEffect pop = Scene.Copy(popEffect, Transform.Position, Transform.Rotation);
+        ParticleEffect pop = Game.effectPool.Play(popEffect, Transform.Position, Transform.Rotation);
         pop.StartColor = mr.Material?.Color ?? pop.StartColor;
-        Scene.Copy(popAirEffect, col.Bounds.Center.AddY(0.15f), popAirEffect.Transform.Rotation);
+        Game.effectPool.Play(popAirEffect, col.Bounds.Center.AddY(0.15f), popAirEffect.Transform.Rotation);
     }
 
     public void AnimWalk()

@@ -15,11 +15,19 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
     public bool isDie;
     public Color innerColor;
 
+    /// <summary>Fruits whose splats may be in the air together, for the pool's reserve.</summary>
+    private const int SplatsAtOnce = 4;
+
     public SceneObject Enemy => SceneObject;
 
     protected override void OnStart()
     {
         Game.enemies.Add(this);
+        if (Game.enemySquiceEffect is { } splat)
+        {
+            // Enough for a few fruits squashed at once in a rolling run.
+            Game.effectPool.Reserve(splat, 3 * SplatsAtOnce);
+        }
         Transform.SetEulerY(Transform.Position.X * 10f);
     }
 
@@ -47,7 +55,7 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
         ParticleEffect template = Game.enemySquiceEffect!;
         for (int i = 0; i < 3; i++)
         {
-            ParticleEffect burst = Scene.Copy(template, Transform.Position.AddY(0.01f), template.Transform.Rotation);
+            ParticleEffect burst = Game.effectPool.Play(template, Transform.Position.AddY(0.01f), template.Transform.Rotation);
             burst.StartColor = innerColor;
         }
         Bottle.SquiceEnemy();

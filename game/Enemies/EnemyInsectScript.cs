@@ -54,6 +54,10 @@ public sealed class EnemyInsectScript : GameBehaviour, IEnemy
     protected override void OnStart()
     {
         Game.enemies.Add(this);
+        if (Game.insectSquiceEffect is { } splat)
+        {
+            Game.effectPool.Reserve(splat, 6);
+        }
         isFlying = Transform.Position.Y > 0.1f;
         AnimationClip? first;
         if (isFlying)
@@ -209,7 +213,7 @@ public sealed class EnemyInsectScript : GameBehaviour, IEnemy
             Quaternion turn = gm.enemySquiceEffect?.Transform.Rotation ?? splat.Transform.Rotation;
             for (int i = 0; i < 3; i++)
             {
-                Scene.Copy(splat, Transform.Position.AddY(0.01f), turn);
+                gm.effectPool.Play(splat, Transform.Position.AddY(0.01f), turn);
             }
         }
         Bottle.SquiceEnemy();

@@ -43,6 +43,9 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
     public Ragdoll ragdoll = null!;
     private readonly Vector3 moveDir = new(-1f, 0f, 0f);
     private BottleContact lastBottleCollision;
+    // Made once: the parts' sinking tweens and the flatten call share them instead of a delegate each.
+    private Action? removeBody;
+    private Action? flatten;
 
     public SceneObject Enemy => SceneObject;
 
@@ -51,6 +54,16 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
     protected override void OnStart()
     {
         Game.enemies.Add(this);
+        GameManager gm = Game;
+        if (gm.enemyHitEffect is { } hit)
+        {
+            gm.effectPool.Reserve(hit, 2);
+        }
+        if (Transform.LocalScale.X < SmallScale && gm.enemySquiceEffect is { } splat)
+        {
+            // A small walker leaves a splat under each part when it is flattened.
+            gm.effectPool.Reserve(splat, ragdoll.cols.Length);
+        }
         AnimIdle();
     }
 
@@ -148,7 +161,7 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
         {
             StartRoutine(Transform.IMoveLocal(Transform.Position.SetY(0.01f), 0.1f));
             StartRoutine(Transform.IScale(Transform.LocalScale.SetY(0.01f), 0.1f));
-            Scene.Tweens.DelayedCall(SceneObject, FlattenDelay, Flatten);
+            Scene.Tweens.DelayedCall(SceneObject, FlattenDelay, flatten ??= Flatten);
         }
         else
         {
@@ -165,9 +178,8 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
         if (gm.enemyHitEffect is { } template)
         {
             Quaternion turn = EnemyStrike.FromTo(template.Transform.Up, SafeNormal(lastBottleCollision.Normal));
-            ParticleEffect hit = Scene.Copy(template, lastBottleCollision.Point, turn);
+            ParticleEffect hit = gm.effectPool.Play(template, lastBottleCollision.Point, turn);
             hit.Transform.LocalScale = new Vector3(0.3f);
-            Scene.Destroy(hit.SceneObject, 3f);
         }
     }
 
@@ -214,11 +226,11 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
             Transform part = parts[i].Transform;
             if (splat is not null)
             {
-                Scene.Copy(splat, part.Position.SetY(0.01f), splat.Transform.Rotation);
+                Game.effectPool.Play(splat, part.Position.SetY(0.01f), splat.Transform.Rotation);
             }
             Scene.Tweens.MoveY(part.SceneObject, 0.01f, FlattenDuration)
                 .SetEase(Ease.OutExpo)
-                .OnComplete(RemoveBody);
+                .OnComplete(removeBody ??= RemoveBody);
         }
     }
 

@@ -37,6 +37,8 @@ public sealed partial class GameManager : GameBehaviour
     public ParticleEffect? enemySquiceEffect;
     public ParticleEffect? insectSquiceEffect;
     public ParticleEffect? enemyHitEffect;
+    /// <summary>Reused copies of the effect templates, made in <see cref="OnCreate"/>.</summary>
+    public EffectPool effectPool = null!;
     public UiRaycaster? canvasRaycaster;
     public CanvasGroup cgMain = null!;
     public CanvasGroup cgGameplay = null!;
@@ -149,6 +151,7 @@ public sealed partial class GameManager : GameBehaviour
     protected override void OnCreate()
     {
         Session.Game = this;
+        effectPool = new EffectPool(Scene);
         progress = new StoredProgress(Scene.Settings);
         menus = new MenuSwitcher(this);
         kills = new KillCounter(this);

@@ -6,8 +6,8 @@ namespace Glasshopper.Platform.Animation;
 /// Plays single clips on the bones below <see cref="Root"/> (its own object unless set), one layer (layer 0),
 /// with cross-fades from the pose shown when the fade began. Each clip keeps its own time and speed while
 /// others play. Writes the bones once a frame in the scene's animation pass; disabled, it leaves the pose
-/// alone. Clips added before play (<see cref="AddClip"/>) cost nothing when first played; others are bound
-/// then, once.
+/// alone. A clip added with <see cref="AddClip"/> once the bones exist is bound to them there and then, so
+/// playing it first allocates nothing; a clip first seen at play (or on a copy) is bound then, once.
 /// </summary>
 public sealed class ClipPlayer : Behaviour, IAnimated
 {
@@ -34,6 +34,10 @@ public sealed class ClipPlayer : Behaviour, IAnimated
             {
                 states[i].Map = null;
             }
+            if (SceneObject is not null)
+            {
+                BindAll();
+            }
         }
     }
 
@@ -48,8 +52,21 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         set => animationSlot = value;
     }
 
-    /// <summary>Makes the clip known ahead of play; returns its state.</summary>
-    public ClipState AddClip(AnimationClip clip) => State(clip);
+    /// <summary>
+    /// Makes the clip known ahead of play and binds it to the bones below <see cref="Root"/> as they are now
+    /// (their pose now is the rest pose of the bones it is first to reach); returns its state. Add clips once
+    /// the rig is built: a track whose bone is not there yet stays unbound.
+    /// </summary>
+    public ClipState AddClip(AnimationClip clip)
+    {
+        ClipState state = State(clip);
+        if (SceneObject is not null)
+        {
+            binding ??= new PoseBinding(root ?? Transform);
+            state.Map ??= binding.Map(clip);
+        }
+        return state;
+    }
 
     /// <summary>The clip's state, made on first use.</summary>
     public ClipState State(AnimationClip clip)
@@ -112,13 +129,13 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         {
             return;
         }
-        binding ??= new PoseBinding(root ?? Transform);
-        state.Map ??= binding.Map(state.Clip);
+        PoseBinding pose = binding ?? BindAll();
+        state.Map ??= pose.Map(state.Clip);
         state.Time += delta * state.Speed;
         fadeElapsed += delta;
-        binding.BeginMix();
-        binding.Add(state.Map, state.Clip.WrapTime(state.Time), 1f);
-        binding.Write(fadeDuration > 0f && fadeElapsed < fadeDuration ? fadeElapsed / fadeDuration : 1f);
+        pose.BeginMix();
+        pose.Add(state.Map, state.Clip.WrapTime(state.Time), 1f);
+        pose.Write(fadeDuration > 0f && fadeElapsed < fadeDuration ? fadeElapsed / fadeDuration : 1f);
     }
 
     internal override void Attached()
@@ -138,6 +155,18 @@ public sealed class ClipPlayer : Behaviour, IAnimated
     internal override void ParticipationChanged(bool participating) => AnimationSystem.Update(Scene, this, participating);
 
     internal override void Detached() => AnimationSystem.Update(Scene, this, false);
+
+    /// <summary>Binds every known clip at once, so a copy's first play does not bind one clip and a later one the next.</summary>
+    private PoseBinding BindAll()
+    {
+        var pose = new PoseBinding(root ?? Transform);
+        binding = pose;
+        for (int i = 0; i < states.Count; i++)
+        {
+            states[i].Map = pose.Map(states[i].Clip);
+        }
+        return pose;
+    }
 
     private void BeginFade(float duration)
     {

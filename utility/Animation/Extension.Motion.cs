@@ -42,40 +42,9 @@ public static partial class Extension
     public static IEnumerator<Wait> IMove(this Transform t, Vector3 start, Vector3 end, float d, float delay = -1f, RigidBody? rb = null)
         => Animate(new TransformVectorTarget(t, TransformVector.Position), start, end, writeStartAtOnce: false, d, delay, rb);
 
+    // A pooled enumerator rather than an iterator method: a kill or a hop starts several of these, and an
+    // iterator object each time would be garbage in play.
     private static IEnumerator<Wait> Animate<T>(T target, Vector3? givenStart, Vector3 end, bool writeStartAtOnce, float d, float delay, RigidBody? rb)
         where T : struct, IVectorTarget
-    {
-        if (writeStartAtOnce)
-        {
-            target.Value = givenStart!.Value;
-        }
-        if (delay > 0f)
-        {
-            yield return Wait.ForSeconds(delay);
-        }
-        if (!target.Exists)
-        {
-            yield break;
-        }
-        if (rb.Exists())
-        {
-            rb.IsKinematic = true;
-        }
-        float _t = 0f;
-        Vector3 start = givenStart ?? target.Value;
-        while (_t < d && target.Exists)
-        {
-            _t += target.Delta;
-            target.Value = VectorMath.Blend(start, end, Blend.Fraction(_t, d));
-            yield return Wait.NextFrame;
-        }
-        if (target.Exists)
-        {
-            target.Value = end;
-        }
-        if (rb.Exists())
-        {
-            rb.IsKinematic = false;
-        }
-    }
+        => MotionRoutine<T>.Rent(target, givenStart, end, writeStartAtOnce, d, delay, rb);
 }

@@ -96,41 +96,5 @@ public static partial class Extension
     }
 
     private static IEnumerator<Wait> TurnRotation(Transform t, Quaternion end, float d, float delay, bool local)
-    {
-        if (delay > 0f)
-        {
-            yield return Wait.ForSeconds(delay);
-        }
-        if (!t.Exists())
-        {
-            yield break;
-        }
-        Quaternion start = local ? t.LocalRotation : t.Rotation;
-        float _t = 0f;
-        while (_t < d && t.Exists())
-        {
-            _t += t.SceneObject.Scene.Time.Delta;
-            Quaternion turned = Quaternion.Normalize(Quaternion.Slerp(start, end, Blend.Fraction(_t, d)));
-            if (local)
-            {
-                t.LocalRotation = turned;
-            }
-            else
-            {
-                t.Rotation = turned;
-            }
-            yield return Wait.NextFrame;
-        }
-        if (t.Exists())
-        {
-            if (local)
-            {
-                t.LocalRotation = end;
-            }
-            else
-            {
-                t.Rotation = end;
-            }
-        }
-    }
+        => TurnRoutine.Rent(t, end, d, delay, local);
 }
