@@ -6,19 +6,23 @@ using Glasshopper.Replay;
 namespace Glasshopper.Bench;
 
 /// <summary>
-/// <c>--allocs [level]</c>: plays a level's winning input twice in one scene, reloading between, and prints,
-/// for each frame of the second play that allocated, the types allocated and their bytes as the runtime sampled them. Needs
+/// <c>--allocs [level] [--first]</c>: plays a level's winning input twice in one scene, reloading between, and prints,
+/// for each frame of the second play (or with <c>--first</c>, of the process's first) that allocated, the types allocated and their bytes as the runtime sampled them. Needs
 /// the runtime's allocation events from process start (see <see cref="AllocationTracer"/>); without them it
 /// prints only the frames and their byte counts.
 /// </summary>
 internal static class AllocationProbe
 {
-    public static void Run(GameSceneBuilder builder, int level, IReadOnlyList<int> taps, TextWriter output)
+    /// <param name="firstPlay">Watch the process's first play instead of the second.</param>
+    public static void Run(GameSceneBuilder builder, int level, IReadOnlyList<int> taps, TextWriter output, bool firstPlay = false)
     {
         using var tracer = new AllocationTracer();
         using var run = new LevelPlaythrough(builder, level, []);
-        PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true);
-        PlaythroughBench.Reload(run.Scene);
+        if (!firstPlay)
+        {
+            PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true);
+            PlaythroughBench.Reload(run.Scene);
+        }
         var feed = new TapFeed(taps);
         var windows = new List<(long From, long To, long Bytes)>();
         int wonAt = -1;

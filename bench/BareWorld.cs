@@ -9,7 +9,7 @@ namespace Glasshopper.Bench;
 /// <summary>
 /// A plain Jitter2 world with the engine world's settings, holding copies of the engine's bodies and told
 /// what changes through <see cref="TraceEvent"/>s. It is what the physics of a level costs with no engine
-/// around it: no transforms, no contact bookkeeping, no callbacks, only a trigger filter.
+/// around it: no transforms, no contact bookkeeping, no callbacks, only a trigger filter and the layer matrix.
 /// </summary>
 internal sealed class BareWorld
 {
@@ -17,7 +17,8 @@ internal sealed class BareWorld
     private readonly List<JBody?> bodies = new(1024);
     private readonly List<BodyPlan> plans;
 
-    public BareWorld(World settings, JVector gravity, List<BodyPlan> plans)
+    /// <param name="layerMasks">Per layer, the layers it meets (the engine's matrix); the broad phase drops the other pairs.</param>
+    public BareWorld(World settings, JVector gravity, List<BodyPlan> plans, uint[] layerMasks)
     {
         this.plans = plans;
         world = new World
@@ -32,6 +33,7 @@ internal sealed class BareWorld
             CcdVelocityThreshold = settings.CcdVelocityThreshold,
             Gravity = gravity,
             NarrowPhaseFilter = new TriggerFilter(),
+            BroadPhaseFilter = new LayerFilter(layerMasks),
         };
     }
 
@@ -70,6 +72,9 @@ internal sealed class BareWorld
             case TraceEventKind.SetVelocity:
                 bodies[e.Body]!.Velocity = e.A;
                 bodies[e.Body]!.AngularVelocity = e.B;
+                break;
+            case TraceEventKind.SetLayer:
+                ((BareShape)bodies[e.Body]!.Shapes[e.Plan]).Layer = e.Layer;
                 break;
             default:
                 bodies[e.Body]!.SetActivationState(e.Flag);

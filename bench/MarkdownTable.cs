@@ -7,33 +7,37 @@ internal sealed class MarkdownTable
 {
     public const double RatioGoal = 1.25;
     public const double MedianGoalMs = 0.5;
+    public const double KickGoalBytes = 1024;
 
     private static readonly string[] Header =
     [
         "measurement", "frames", "median ms", "p99 ms", "bytes/frame (frames allocating)", "quiet-frame bytes/frame (allocating of quiet)",
-        "Jitter2 step inside engine, median ms", "bare Jitter2, median ms (statics still)", "engine ÷ bare: medians; means (statics still)", "goals",
+        "Jitter2 step inside engine, median ms", "bare Jitter2, median ms: statics still (as recorded)",
+        "engine ÷ bare, statics still: medians (means; as recorded)", "goals",
     ];
 
     private readonly List<string[]> rows = new();
 
-    public void AddPlaythrough(string name, RunResult r)
+    public void AddPlaythrough(string name, RunResult r, double medianGoalMs = MedianGoalMs, bool ratioGoal = true)
     {
         (double quietBytes, int quietFrames, int quietAllocating) = r.Quiet;
+        (double perKick, int kicks) = r.PerKick;
         rows.Add(
         [
             name,
             Num(r.Frames),
             Ms(r.EngineMedian),
             Ms(r.EngineP99),
-            $"{r.BytesPerFrame:F1} ({r.AllocatingFrames})",
+            $"{r.BytesPerFrame:F1} ({r.AllocatingFrames}); {perKick:F0} B per kill or launch ({kicks})",
             $"{quietBytes:F2} ({quietAllocating} of {quietFrames})",
             Ms(r.InsideMedian),
-            $"{Ms(r.BareMedian)} ({Ms(r.BareStillMedian)})",
-            $"{r.Ratio:F2}; {r.RatioOfMeans:F2} ({r.RatioToStill:F2})",
+            $"{Ms(r.BareStillMedian)} ({Ms(r.BareMedian)})",
+            $"{r.RatioToStill:F2} ({r.RatioOfMeansToStill:F2}; {r.Ratio:F2})",
             string.Join(", ",
                 Goal("0 B quiet", quietBytes == 0),
-                Goal($"≤ {RatioGoal}×", r.Ratio <= RatioGoal),
-                Goal($"median < {MedianGoalMs} ms", r.EngineMedian < MedianGoalMs)),
+                Goal("≤ 1 KB per kill or launch", kicks == 0 || perKick <= KickGoalBytes),
+                ratioGoal ? Goal($"≤ {RatioGoal}× bare (statics still)", r.RatioToStill <= RatioGoal) : "–",
+                Goal($"median < {medianGoalMs} ms", r.EngineMedian < medianGoalMs)),
         ]);
     }
 

@@ -13,6 +13,9 @@ internal sealed class PhysicsTrace
 
     public List<BodyPlan> Plans { get; } = new();
 
+    /// <summary>Per layer, the layers it meets, as the engine's matrix stood when recording began.</summary>
+    public uint[] LayerMasks { get; } = new uint[32];
+
     public int StepCount => stepDt.Count;
 
     public int EventCount => events.Count;

@@ -51,6 +51,7 @@ internal static class PlaythroughBench
         var bare = new List<FrameStats>();
         var bareStill = new List<FrameStats>();
         var eventful = new bool[frames];
+        var kicks = new int[frames];
         bool repeatable = true;
         for (int round = 0; round < rounds; round++)
         {
@@ -64,6 +65,7 @@ internal static class PlaythroughBench
                 for (int f = 0; f < frames; f++)
                 {
                     eventful[f] = events.RaisedIn(f + 1) || events.RaisedIn(f);
+                    kicks[f] = events.BoundIn(f + 1) || events.BoundIn(f + 2) ? 0 : events.KicksIn(f + 1);
                 }
             }
             engine.Add(stats);
@@ -91,6 +93,7 @@ internal static class PlaythroughBench
             Bare = bare,
             BareStill = bareStill,
             Eventful = eventful,
+            Kicks = kicks,
             Trace = trace,
             Repeatable = repeatable,
             Outcome = outcome,

@@ -14,11 +14,21 @@ using Glasshopper.Replay;
 // --startup times only the start to the first frame (dotnet run, ReadyToRun and Native AOT publishes).
 // --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
+// --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
+// --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
 string replaysFolder = Path.Combine(root, "content", "replays");
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+if (args.Length > 1 && args[0] == "--first-play")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    int level = int.Parse(args[1], CultureInfo.InvariantCulture);
+    FirstPlayBench.RunChild(builder, level, TapsOf(builder.Levels[level]), Console.Out);
+    return 0;
+}
 
 if (args.Length > 0 && args[0] == "--solve")
 {
@@ -64,7 +74,7 @@ if (args.Length > 0 && args[0] == "--allocs")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
     int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
-    AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out);
+    AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out, args.Contains("--first"));
     return 0;
 }
 
@@ -121,12 +131,28 @@ for (int i = 0; i < levels.Levels.Count; i++)
     RunResult r = PlaythroughBench.Run(name, levels, i, () => new TapFeed(TapsOf(data)), fixedFrames: null, rounds, _ => "won");
     table.AddPlaythrough($"level {name} (won at frame {r.WonAt})", r);
     notes.Add(Describe(r));
+    if (!args.Contains("--no-first-play"))
+    {
+        table.AddRow(FirstPlayBench.Row($"… its first play in a fresh process", i));
+    }
 }
 
 // 2. Hundreds of enemies in one long level, through the real scene builder.
 RunResult stress = StressBench.Run(Math.Max(1, (rounds + 1) / 2))!;
 table.AddPlaythrough(stress.Name, stress);
 notes.Add($"{Describe(stress)}; {stress.Outcome}");
+
+// 2a. The same stress level at other sizes: how the frame grows with the enemies.
+if (!args.Contains("--no-scale"))
+{
+    foreach (int enemies in (int[])[25, 100, 1600])
+    {
+        StressBench.Run(rounds: 1, measure: false, enemies);
+        RunResult scaled = StressBench.Run(Math.Max(1, (rounds + 1) / 2), enemies: enemies)!;
+        table.AddPlaythrough($"scale: {scaled.Name}", scaled, medianGoalMs: enemies >= 1600 ? 1.5 : MarkdownTable.MedianGoalMs, ratioGoal: enemies == 400);
+        notes.Add($"{Describe(scaled)}; {scaled.Outcome}");
+    }
+}
 
 // 2b. Hundreds of walkers thrown as ragdolls at once, beside the same bodies and joints in a bare Jitter2 world.
 RagdollResult ragdolls = RagdollBench.Run(Math.Max(1, (rounds + 1) / 2));

@@ -25,6 +25,9 @@ internal sealed class RunResult
     /// <summary>Per frame of the first timed round: a game event was raised or the object count changed in it or the frame before.</summary>
     public required bool[] Eventful { get; init; }
 
+    /// <summary>Per frame of the first timed round: the kills and launches raised in it.</summary>
+    public required int[] Kicks { get; init; }
+
     public required PhysicsTrace Trace { get; init; }
 
     /// <summary>Every timed playthrough won at the recorded frame (levels) and the bare replay ended where its lockstep twin did.</summary>
@@ -48,6 +51,8 @@ internal sealed class RunResult
     public double RatioOfMeans => RatioTo(Bare, s => s.Mean);
 
     public double RatioToStill => RatioTo(BareStill, s => s.Median);
+
+    public double RatioOfMeansToStill => RatioTo(BareStill, s => s.Mean);
 
     private double RatioTo(List<FrameStats> baseline, Func<FrameStats, double> pick)
     {
@@ -82,6 +87,34 @@ internal sealed class RunResult
                 allocating += s.BytesOf(f) > 0 ? 1 : 0;
             }
             return (frames == 0 ? 0 : (double)bytes / frames, frames, allocating);
+        }
+    }
+
+    /// <summary>
+    /// Bytes a kill or a launch costs: what the frames with one allocated, and the frame after each (unless it has
+    /// one of its own), over the kills and launches. The level's start and finish are not in it.
+    /// </summary>
+    public (double BytesPerKick, int Kicks) PerKick
+    {
+        get
+        {
+            FrameStats s = Engine[0];
+            long bytes = 0;
+            int kicks = 0;
+            for (int f = 0; f < s.Frames; f++)
+            {
+                if (Kicks[f] == 0)
+                {
+                    continue;
+                }
+                kicks += Kicks[f];
+                bytes += s.BytesOf(f);
+                if (f + 1 < s.Frames && Kicks[f + 1] == 0)
+                {
+                    bytes += s.BytesOf(f + 1);
+                }
+            }
+            return (kicks == 0 ? 0 : (double)bytes / kicks, kicks);
         }
     }
 

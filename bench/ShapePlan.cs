@@ -17,7 +17,9 @@ internal sealed class ShapePlan
 
     public required bool IsTrigger { get; init; }
 
-    public static ShapePlan Of(TransformedShape shape, bool isTrigger)
+    public required int Layer { get; init; }
+
+    public static ShapePlan Of(TransformedShape shape, bool isTrigger, int layer)
     {
         JVector size = shape.OriginalShape switch
         {
@@ -34,6 +36,7 @@ internal sealed class ShapePlan
             Translation = shape.Translation,
             Rotation = shape.Transformation,
             IsTrigger = isTrigger,
+            Layer = layer,
         };
     }
 
@@ -44,6 +47,6 @@ internal sealed class ShapePlan
             : Primitive == typeof(SphereShape) ? new SphereShape(Size.X)
             : Primitive == typeof(CapsuleShape) ? new CapsuleShape(Size.X, Size.Y)
             : new CylinderShape(Size.X, Size.Y);
-        return new BareShape(primitive, Translation, Rotation, IsTrigger);
+        return new BareShape(primitive, Translation, Rotation, IsTrigger, Layer);
     }
 }

@@ -12,9 +12,9 @@ internal static class StressBench
     public const int PlayFrames = 60 * 20;
 
     /// <param name="measure">False plays it once untimed, for warming up.</param>
-    public static RunResult? Run(int rounds, bool measure = true)
+    public static RunResult? Run(int rounds, bool measure = true, int enemies = Enemies)
     {
-        var builder = new GameSceneBuilder([StressLevel.Create(Enemies)]);
+        var builder = new GameSceneBuilder([StressLevel.Create(enemies)]);
         if (!measure)
         {
             using var once = new LevelPlaythrough(builder, 0, []);
@@ -27,7 +27,7 @@ internal static class StressBench
             return null;
         }
         StressBot? last = null;
-        RunResult result = PlaythroughBench.Run($"stress: {Enemies} enemies, 20 s of play", builder, 0, () => last = new StressBot(),
+        RunResult result = PlaythroughBench.Run($"stress: {enemies:N0} enemies, 20 s of play", builder, 0, () => last = new StressBot(),
             StressBot.TapToPlay + PlayFrames, rounds, Describe);
         return result;
 

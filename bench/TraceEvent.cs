@@ -19,4 +19,6 @@ internal struct TraceEvent
     public JVector B;
     public JQuaternion Rotation;
     public bool Flag;
+    /// <summary>The new layer for <see cref="TraceEventKind.SetLayer"/>, of the body's shape at <see cref="Plan"/>.</summary>
+    public int Layer;
 }

@@ -10,4 +10,5 @@ internal enum TraceEventKind
     SetPose,
     SetVelocity,
     SetActive,
+    SetLayer,
 }

@@ -44,7 +44,14 @@ internal sealed class TraceRecorder
         this.player = player;
         firstFrame = scene.Time.FrameCount;
         engine = scene.Physics.JitterWorld;
-        bare = new BareWorld(engine, scene.Physics.Gravity, Trace.Plans);
+        for (int a = 0; a < 32; a++)
+        {
+            for (int b = 0; b < 32; b++)
+            {
+                Trace.LayerMasks[a] |= scene.Physics.GetLayerCollision(a, b) ? 1u << b : 0u;
+            }
+        }
+        bare = new BareWorld(engine, scene.Physics.Gravity, Trace.Plans, Trace.LayerMasks);
         engine.PreStep += OnPreStep;
     }
 
@@ -123,6 +130,15 @@ internal sealed class TraceRecorder
             Remember(m, e);
             Trace.Plans.Add(Plan(e, dt));
             Emit(new TraceEvent { Kind = TraceEventKind.SetShapes, Body = m.Id, Plan = Trace.Plans.Count - 1 });
+        }
+        var bareShapes = b.Shapes;
+        for (int i = 0; i < bareShapes.Count; i++)
+        {
+            int layer = ((ColliderShape)e.Shapes[i]).Collider.SceneObject.Layer;
+            if (((BareShape)bareShapes[i]).Layer != layer)
+            {
+                Emit(new TraceEvent { Kind = TraceEventKind.SetLayer, Body = m.Id, Plan = i, Layer = layer });
+            }
         }
         if (b.MotionType != e.MotionType)
         {
@@ -207,7 +223,7 @@ internal sealed class TraceRecorder
         {
             var cs = (ColliderShape)jb.Shapes[i];
             me ??= cs.Collider;
-            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger);
+            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger, cs.Collider.SceneObject.Layer);
         }
         me ??= jb.Tag as Collider;
         Collider? partner = player();

@@ -39,12 +39,32 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     private float emitCarry;
     [NotCopied]
     private ParticleRandom random;
+    private int burstCount = 20;
+    private FloatRange lifetime = FloatRange.Constant(1f);
+    private bool looping;
+    private float emissionRate;
 
-    /// <summary>Particles emitted at once by each play.</summary>
-    public int BurstCount { get; set; } = 20;
+    /// <summary>Particles emitted at once by each play. Setting it sizes the buffer now, so the first play does not.</summary>
+    public int BurstCount
+    {
+        get => burstCount;
+        set
+        {
+            burstCount = value;
+            EnsureCapacity(alive + NeededForOnePlay());
+        }
+    }
 
     /// <summary>Seconds each particle lives.</summary>
-    public FloatRange Lifetime { get; set; } = FloatRange.Constant(1f);
+    public FloatRange Lifetime
+    {
+        get => lifetime;
+        set
+        {
+            lifetime = value;
+            EnsureCapacity(alive + NeededForOnePlay());
+        }
+    }
 
     /// <summary>Metres per second along the emission direction.</summary>
     public FloatRange StartSpeed { get; set; } = new(2f, 4f);
@@ -83,9 +103,26 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     public FloatRange SpinSpeed { get; set; } = FloatRange.Constant(0f);
 
     /// <summary>Keeps emitting <see cref="EmissionRate"/> particles a second after the burst, until stopped.</summary>
-    public bool Looping { get; set; }
+    public bool Looping
+    {
+        get => looping;
+        set
+        {
+            looping = value;
+            EnsureCapacity(alive + NeededForOnePlay());
+        }
+    }
 
-    public float EmissionRate { get; set; }
+    /// <summary>Particles a second while looping; like the burst count and lifetime, setting it sizes the buffer.</summary>
+    public float EmissionRate
+    {
+        get => emissionRate;
+        set
+        {
+            emissionRate = value;
+            EnsureCapacity(alive + NeededForOnePlay());
+        }
+    }
 
     /// <summary>Plays when the effect is created and whenever its object is switched on again.</summary>
     public bool PlayOnCreate { get; set; } = true;
