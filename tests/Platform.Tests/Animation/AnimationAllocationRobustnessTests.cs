@@ -98,4 +98,30 @@ public class AnimationAllocationRobustnessTests
         Assert.Equal(0, allocated);
         Assert.All(drivers, d => Assert.True(d.HitSum > 10f, "the strikes ran and drove Hit"));
     }
+
+    [Fact]
+    public void A_clip_added_before_play_allocates_nothing_when_it_first_plays()
+    {
+        AnimationClip idle = AnimationRig.Hold("idle", 0f, 2f);
+        AnimationClip crawl = AnimationRig.Swing("crawl", 30f, 0.5f, loop: true);
+        ClipPlayer player = null!;
+        var h = new Harness(s =>
+        {
+            SceneObject rig = AnimationRig.Build(s, "insect");
+            player = rig.AddComponent<ClipPlayer>();
+            player.AddClip(idle);
+            player.AddClip(crawl);
+            player.Play(idle);
+        });
+        h.Step(120);
+
+        // The insect starts crawling: the first play of a clip it had from the start.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.CrossFadeFromStart(crawl, 0.2f);
+        h.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(player.IsPlaying(crawl));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Timing;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.UI;
@@ -60,5 +61,55 @@ public class RoutineAllocationTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
         // The number's text and the joined text: two short strings a frame.
         Assert.InRange(perFrame, 1, 160);
+    }
+
+    [Fact]
+    public void Moves_scales_and_turns_started_again_allocate_nothing_once_the_first_have_ended()
+    {
+        var stage = new Stage();
+        Transform t = stage.Create("fruit").Transform;
+        var body = stage.Create("body").AddComponent<Glasshopper.Platform.Physics.RigidBody>();
+        void StartAll()
+        {
+            stage.Run(t.IMoveLocal(new Vector3(1, 0, 0), 0.1f));
+            stage.Run(t.IScale(new Vector3(1, 0.01f, 1), 0.1f, 0.05f, body));
+            stage.Run(t.IMove(Vector3.Zero, new Vector3(0, 1, 0), 0.1f));
+            stage.Run(t.ILocalRotate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.5f), 0.1f));
+            stage.Run(t.IRotate(Quaternion.Identity, 0.1f, 0.02f));
+        }
+        // The first round fills the pools (routines and their enumerators) and lets the JIT settle.
+        for (int round = 0; round < 3; round++)
+        {
+            StartAll();
+            stage.Step(20);
+        }
+        Assert.Equal(0, stage.Scene.Routines.RunningCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StartAll();
+        stage.Step(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Quaternion.Identity, t.Rotation);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void A_pooled_move_stopped_early_and_started_again_runs_its_new_course()
+    {
+        var stage = new Stage();
+        Transform t = stage.Create("t").Transform;
+        RoutineHandle first = stage.Run(t.IMove(new Vector3(10, 0, 0), 1f));
+        stage.Step(5);
+        stage.Runner.StopRoutine(first);
+        Vector3 stoppedAt = t.Position;
+
+        // The stopped one's enumerator serves the next start; the old course must not leak into it.
+        RoutineHandle second = stage.Run(t.IMove(new Vector3(0, -4, 0), 0.1f));
+        stage.StepUntilDone(second);
+
+        Assert.InRange(stoppedAt.X, 0.1f, 9f);
+        Assert.Equal(new Vector3(0, -4, 0), t.Position);
     }
 }
