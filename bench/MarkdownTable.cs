@@ -98,12 +98,18 @@ internal sealed class MarkdownTable
         + "and in the frame before which, no game event was raised and no scene object was made or destroyed: steady play between events.",
         "- Jitter2 step inside engine: Jitter2's `World.Step` as the engine calls it (pre-step to post-step callback), summed per frame.",
         "- bare Jitter2: a plain Jitter2 2.13 world with the engine's world settings and copies of the level's bodies (same shapes, sizes, mass, "
-        + "motion types, axis locks, drag as damping, sleep thresholds, trigger shapes filtered in the narrow phase), fed what the engine fed its world "
+        + "motion types, axis locks, drag as damping, sleep thresholds, trigger shapes filtered in the narrow phase, pairs on layers that do not meet "
+        + "dropped in the broad phase by the engine's layer matrix, layer changes passed on; joints are not copied), fed what the engine fed its world "
         + "before each step: bodies joining and leaving, kinematic velocities, static moves (spinning fruits), and a dynamic body's velocity or pose "
         + "where the bare one differs (launches, teleports, drift). Surfaces give the same per-pair friction and bounce. Timed per engine frame. "
         + "\"Statics still\": the same replay without the static bodies' moves, i.e. if spinning fruits did not turn their colliders.",
-        "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame (then means; then medians against statics still), "
-        + "median over rounds. The goal is checked against the first.",
+        "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame with statics still (then means; then medians "
+        + "against the replay as recorded), median over rounds. The goal is checked against the first: what a user of Jitter2 would write.",
+        "- per kill or launch: the bytes of the frames with a kill or a launch and the frame after each, over their number (frames beside the "
+        + "level's start, finish or a break are left out).",
+        "- … its first play in a fresh process: the bench starts itself again (`--first-play N`) and plays the level once from the main menu "
+        + "with nothing warmed up; p99 with the slowest frame, all bytes ÷ frames, and the quiet frames' bytes.",
+        "- Scale: the stress level with 25, 100 and 1,600 enemies, measured like the 400 row (goal at 1,600: median ≤ 1.5 ms).",
         "- Stress: a generated level of fruits every 0.5 units and a balloon above every third, built by the real scene builder; a bot taps to play "
         + "and hops whenever the bottle rests, for the same 1,230 frames each play, measured like the levels.",
         "- Reload: 3 untimed reloads, then 9 timed, each after 150 frames of play. Start → first frame: wall time from starting the process "
