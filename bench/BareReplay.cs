@@ -14,7 +14,7 @@ internal static class BareReplay
     /// </param>
     public static (FrameStats Stats, BareWorld World) Run(PhysicsTrace trace, World settings, JVector gravity, int frames, bool keepStaticsStill = false)
     {
-        var world = new BareWorld(settings, gravity, trace.Plans, trace.LayerMasks);
+        var world = new BareWorld(settings, gravity, trace.Plans, trace.Joints, trace.LayerMasks);
         var stats = new FrameStats(frames);
         int step = 0;
         for (int frame = 1; frame <= frames; frame++)

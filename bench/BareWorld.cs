@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -16,11 +17,16 @@ internal sealed class BareWorld
     private readonly World world;
     private readonly List<JBody?> bodies = new(1024);
     private readonly List<BodyPlan> plans;
+    private readonly List<JointPlan> jointPlans;
+    private readonly LayerFilter filter;
+    private readonly Dictionary<int, Constraint[]> joints = new();
 
     /// <param name="layerMasks">Per layer, the layers it meets (the engine's matrix); the broad phase drops the other pairs.</param>
-    public BareWorld(World settings, JVector gravity, List<BodyPlan> plans, uint[] layerMasks)
+    public BareWorld(World settings, JVector gravity, List<BodyPlan> plans, List<JointPlan> jointPlans, uint[] layerMasks)
     {
         this.plans = plans;
+        this.jointPlans = jointPlans;
+        filter = new LayerFilter(layerMasks);
         world = new World
         {
             SubstepCount = settings.SubstepCount,
@@ -33,7 +39,7 @@ internal sealed class BareWorld
             CcdVelocityThreshold = settings.CcdVelocityThreshold,
             Gravity = gravity,
             NarrowPhaseFilter = new TriggerFilter(),
-            BroadPhaseFilter = new LayerFilter(layerMasks),
+            BroadPhaseFilter = filter,
         };
     }
 
@@ -73,12 +79,61 @@ internal sealed class BareWorld
                 bodies[e.Body]!.Velocity = e.A;
                 bodies[e.Body]!.AngularVelocity = e.B;
                 break;
+            case TraceEventKind.Join:
+                Join(e.Plan);
+                break;
+            case TraceEventKind.Unjoin:
+                Unjoin(e.Plan);
+                break;
             case TraceEventKind.SetLayer:
                 ((BareShape)bodies[e.Body]!.Shapes[e.Plan]).Layer = e.Layer;
                 break;
             default:
                 bodies[e.Body]!.SetActivationState(e.Flag);
                 break;
+        }
+    }
+
+    private void Join(int id)
+    {
+        JointPlan j = jointPlans[id];
+        JBody a = bodies[j.BodyA]!, b = bodies[j.BodyB]!;
+        var made = new List<Constraint>(3);
+        BallSocket socket = world.CreateConstraint<BallSocket>(a, b);
+        socket.Initialize(j.Anchor1);
+        socket.Anchor2 = j.Anchor2;
+        made.Add(socket);
+        if (j.Cone is { } cone)
+        {
+            ConeLimit c = world.CreateConstraint<ConeLimit>(a, b);
+            c.Initialize(cone.Axis1, cone.Axis2, cone.Limit);
+            made.Add(c);
+        }
+        if (j.Twist is { } twist)
+        {
+            TwistAngle t = world.CreateConstraint<TwistAngle>(a, b);
+            t.Initialize(twist.Axis1, twist.Axis2, twist.Limit);
+            made.Add(t);
+        }
+        joints[id] = [.. made];
+        if (j.KeepApart)
+        {
+            filter.Join(a, b);
+        }
+    }
+
+    private void Unjoin(int id)
+    {
+        JointPlan j = jointPlans[id];
+        JBody? a = Body(j.BodyA), b = Body(j.BodyB);
+        if (joints.Remove(id, out Constraint[]? made) && a is not null && b is not null)
+        {
+            // A body that left took its constraints with it.
+            foreach (Constraint c in made)
+            {
+                world.Remove(c);
+            }
+            filter.Unjoin(a, b);
         }
     }
 

@@ -13,6 +13,8 @@ internal sealed class PhysicsTrace
 
     public List<BodyPlan> Plans { get; } = new();
 
+    public List<JointPlan> Joints { get; } = new();
+
     /// <summary>Per layer, the layers it meets, as the engine's matrix stood when recording began.</summary>
     public uint[] LayerMasks { get; } = new uint[32];
 

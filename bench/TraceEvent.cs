@@ -11,7 +11,10 @@ internal struct TraceEvent
 {
     public TraceEventKind Kind;
     public int Body;
-    /// <summary>Index into the trace's plans for <see cref="TraceEventKind.AddBody"/> and <see cref="TraceEventKind.SetShapes"/>.</summary>
+    /// <summary>
+    /// Index into the trace's plans for <see cref="TraceEventKind.AddBody"/> and <see cref="TraceEventKind.SetShapes"/>, into
+    /// its joint plans for <see cref="TraceEventKind.Join"/> and <see cref="TraceEventKind.Unjoin"/>.
+    /// </summary>
     public int Plan;
     public MotionType Motion;
     public MotionAxes Axes;

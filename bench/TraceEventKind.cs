@@ -11,4 +11,6 @@ internal enum TraceEventKind
     SetVelocity,
     SetActive,
     SetLayer,
+    Join,
+    Unjoin,
 }

@@ -5,6 +5,7 @@ using Glasshopper.Platform.Scenes;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = Glasshopper.Platform.Physics.RigidBody;
@@ -34,6 +35,8 @@ internal sealed class TraceRecorder
     private readonly List<Mirror> live = new();
     private readonly List<JBody> joined = new();
     private readonly BareWorld bare;
+    private readonly Dictionary<BallSocket, (int Plan, long Stamp)> sockets = new();
+    private readonly List<BallSocket> gone = new();
     private readonly long firstFrame;
     private long stamp;
     private int nextId;
@@ -51,7 +54,7 @@ internal sealed class TraceRecorder
                 Trace.LayerMasks[a] |= scene.Physics.GetLayerCollision(a, b) ? 1u << b : 0u;
             }
         }
-        bare = new BareWorld(engine, scene.Physics.Gravity, Trace.Plans, Trace.LayerMasks);
+        bare = new BareWorld(engine, scene.Physics.Gravity, Trace.Plans, Trace.Joints, Trace.LayerMasks);
         engine.PreStep += OnPreStep;
     }
 
@@ -110,6 +113,7 @@ internal sealed class TraceRecorder
             Trace.Plans.Add(Plan(jb, dt));
             Emit(new TraceEvent { Kind = TraceEventKind.AddBody, Body = m.Id, Plan = Trace.Plans.Count - 1 });
         }
+        FollowJoints();
         bool anyAwake = false;
         for (int i = 0; i < live.Count; i++)
         {
@@ -179,6 +183,71 @@ internal sealed class TraceRecorder
         {
             Trace.Corrections++;
         }
+    }
+
+    /// <summary>Joints that joined the engine's world since the last step are made in the bare one; those that left are taken out.</summary>
+    private void FollowJoints()
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i].Engine.Tag is not RigidBody rb)
+            {
+                continue;
+            }
+            foreach (BallSocketJoint j in rb.Joints)
+            {
+                if (j.Socket is not { } socket || socket.Handle.IsZero || sockets.ContainsKey(socket)
+                    || !mirrors.TryGetValue(socket.Body1, out Mirror? a) || !mirrors.TryGetValue(socket.Body2, out Mirror? b))
+                {
+                    continue;
+                }
+                Trace.Joints.Add(new JointPlan
+                {
+                    BodyA = a.Id,
+                    BodyB = b.Id,
+                    Anchor1 = socket.Anchor1,
+                    Anchor2 = socket.Anchor2,
+                    Cone = j.Cone is { } cone ? (cone.AxisBody1, cone.AxisBody2, cone.Limit) : null,
+                    Twist = j.Twist is not null
+                        ? (j.Cone?.AxisBody1 ?? socket.Body1.Orientation.GetBasisY(), j.Cone?.AxisBody2 ?? socket.Body2.Orientation.GetBasisY(),
+                            AngularLimit.FromDegree(j.TwistMin, j.TwistMax))
+                        : null,
+                    KeepApart = j.Own is { } own && j.Other is { } other && j.KeepsApart(own, other),
+                });
+                sockets[socket] = (Trace.Joints.Count - 1, stamp);
+                Emit(new TraceEvent { Kind = TraceEventKind.Join, Body = a.Id, Plan = Trace.Joints.Count - 1 });
+            }
+        }
+        // Still joined: the engine's joint holds the same socket and it is in the world.
+        gone.Clear();
+        foreach ((BallSocket socket, (int plan, long _)) in sockets)
+        {
+            if (socket.Handle.IsZero || !InWorld(socket))
+            {
+                gone.Add(socket);
+                Emit(new TraceEvent { Kind = TraceEventKind.Unjoin, Body = Trace.Joints[plan].BodyA, Plan = plan });
+            }
+        }
+        foreach (BallSocket socket in gone)
+        {
+            sockets.Remove(socket);
+        }
+    }
+
+    private bool InWorld(BallSocket socket)
+        => mirrors.TryGetValue(socket.Body1, out Mirror? a) && mirrors.TryGetValue(socket.Body2, out Mirror? b)
+            && a.Engine.Tag is RigidBody ra && Holds(ra, socket);
+
+    private static bool Holds(RigidBody rb, BallSocket socket)
+    {
+        foreach (BallSocketJoint j in rb.Joints)
+        {
+            if (j.Socket == socket)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Emit(TraceEvent e)
