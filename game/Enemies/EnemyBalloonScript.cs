@@ -25,8 +25,8 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     protected override void OnStart()
     {
         Game.enemies.Add(this);
-        Game.effectPool.Reserve(popEffect, 2);
-        Game.effectPool.Reserve(popAirEffect, 2);
+        Game.effectPool.Reserve(popEffect, 1);
+        Game.effectPool.Reserve(popAirEffect, 1);
         Transform.SetEulerY(Transform.Position.X * 10f);
     }
 

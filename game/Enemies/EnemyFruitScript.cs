@@ -16,7 +16,7 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
     public Color innerColor;
 
     /// <summary>Fruits whose splats may be in the air together, for the pool's reserve.</summary>
-    private const int SplatsAtOnce = 4;
+    private const int SplatsAtOnce = 2;
 
     public SceneObject Enemy => SceneObject;
 

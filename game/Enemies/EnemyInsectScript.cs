@@ -56,7 +56,7 @@ public sealed class EnemyInsectScript : GameBehaviour, IEnemy
         Game.enemies.Add(this);
         if (Game.insectSquiceEffect is { } splat)
         {
-            Game.effectPool.Reserve(splat, 6);
+            Game.effectPool.Reserve(splat, 3);
         }
         isFlying = Transform.Position.Y > 0.1f;
         AnimationClip? first;

@@ -57,7 +57,7 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
         GameManager gm = Game;
         if (gm.enemyHitEffect is { } hit)
         {
-            gm.effectPool.Reserve(hit, 2);
+            gm.effectPool.Reserve(hit, 1);
         }
         if (Transform.LocalScale.X < SmallScale && gm.enemySquiceEffect is { } splat)
         {

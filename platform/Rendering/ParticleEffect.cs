@@ -40,11 +40,8 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     [NotCopied]
     private ParticleRandom random;
     private int burstCount = 20;
-    private FloatRange lifetime = FloatRange.Constant(1f);
-    private bool looping;
-    private float emissionRate;
 
-    /// <summary>Particles emitted at once by each play. Setting it sizes the buffer now, so the first play does not.</summary>
+    /// <summary>Particles emitted at once by each play. Setting it sizes the buffer for a burst now, so the first play does not.</summary>
     public int BurstCount
     {
         get => burstCount;
@@ -56,15 +53,7 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     }
 
     /// <summary>Seconds each particle lives.</summary>
-    public FloatRange Lifetime
-    {
-        get => lifetime;
-        set
-        {
-            lifetime = value;
-            EnsureCapacity(alive + NeededForOnePlay());
-        }
-    }
+    public FloatRange Lifetime { get; set; } = FloatRange.Constant(1f);
 
     /// <summary>Metres per second along the emission direction.</summary>
     public FloatRange StartSpeed { get; set; } = new(2f, 4f);
@@ -102,27 +91,13 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     /// <summary>Degrees per second about a random axis, for cubes and quads.</summary>
     public FloatRange SpinSpeed { get; set; } = FloatRange.Constant(0f);
 
-    /// <summary>Keeps emitting <see cref="EmissionRate"/> particles a second after the burst, until stopped.</summary>
-    public bool Looping
-    {
-        get => looping;
-        set
-        {
-            looping = value;
-            EnsureCapacity(alive + NeededForOnePlay());
-        }
-    }
+    /// <summary>
+    /// Keeps emitting <see cref="EmissionRate"/> particles a second after the burst, until stopped. A stream's
+    /// buffer is sized when it first plays, not when set: streams (confetti) are large and play once a level.
+    /// </summary>
+    public bool Looping { get; set; }
 
-    /// <summary>Particles a second while looping; like the burst count and lifetime, setting it sizes the buffer.</summary>
-    public float EmissionRate
-    {
-        get => emissionRate;
-        set
-        {
-            emissionRate = value;
-            EnsureCapacity(alive + NeededForOnePlay());
-        }
-    }
+    public float EmissionRate { get; set; }
 
     /// <summary>Plays when the effect is created and whenever its object is switched on again.</summary>
     public bool PlayOnCreate { get; set; } = true;
