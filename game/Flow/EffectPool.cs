@@ -90,7 +90,8 @@ public sealed class EffectPool(Scene scene)
     {
         if (!free.TryGetValue(template, out Stack<PooledEffect>? stack))
         {
-            free[template] = stack = new Stack<PooledEffect>();
+            // Room for the copies a busy level has out at once, so a copy coming back does not grow the stack mid-play.
+            free[template] = stack = new Stack<PooledEffect>(32);
         }
         return stack;
     }
