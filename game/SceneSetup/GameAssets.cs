@@ -26,6 +26,24 @@ public sealed class GameAssets
 
     public Mesh Shard { get; } = Meshes.Cone(0.5f, 1f, 3);
 
+    public Mesh Capsule { get; } = Meshes.Capsule(0.5f, 1f, 12, 3);
+
+    /// <summary>Low-poly rock: a coarse sphere whose flat facets catch the light.</summary>
+    public Mesh Rock { get; } = Meshes.Sphere(0.5f, 7, 5);
+
+    private readonly Dictionary<string, Mesh> made = new();
+
+    /// <summary>The mesh made under <paramref name="key"/>, made by <paramref name="make"/> the first time: per-level meshes kept across reloads.</summary>
+    public Mesh Shared(string key, Func<Mesh> make)
+    {
+        if (!made.TryGetValue(key, out Mesh? mesh))
+        {
+            mesh = make();
+            made[key] = mesh;
+        }
+        return mesh;
+    }
+
     /// <summary>(radius, height) pairs from the base up: a plump body, a rounded shoulder and a long neck with a lip.</summary>
     private static Vector2[] BottleProfile() =>
     [

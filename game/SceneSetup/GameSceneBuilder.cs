@@ -56,7 +56,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         scene.CreateObject("SdkManager").AddComponent<SdkManager>();
         managerObject.AddComponent<SoundCues>();
 
-        (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
+        (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRigBuilder.Build(scene);
         gm.gameCam = camera;
         gm.followCam = follow;
         gm.followTargetGroup = group;
@@ -105,33 +105,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         physics.SetLayerCollision((int)Layer.Enemy, (int)Layer.Enemy, false);
         physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Bottle, false);
         physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Enemy, false);
-    }
-
-    private static (Camera, CameraBrain, VirtualCamera, TargetGroup) CameraRig(Scene scene)
-    {
-        SceneObject groupObject = scene.CreateObject("FollowTargetGroup");
-        TargetGroup group = groupObject.AddComponent<TargetGroup>();
-
-        SceneObject followObject = scene.CreateObject("FollowCam");
-        // The camera stands in front of the play plane (−z) looking into it along +z, a little from above, so +x runs to the right.
-        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.14f, 1f), Vector3.UnitY);
-        VirtualCamera follow = followObject.AddComponent<VirtualCamera>();
-        follow.Follow = groupObject.Transform;
-        follow.Lens.FieldOfView = 60f;
-        follow.FramingFieldOfView = 60f;
-        follow.GroupFramingSize = 0.42f;
-        follow.TrackedOffset = new Vector3(1.5f, 0.55f, 0f);
-        follow.MinimumDistance = 3.5f;
-        follow.MaximumDistance = 30f;
-        follow.Damping = 0.35f;
-
-        SceneObject cameraObject = scene.CreateObject("GameCamera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClipPlane = 200f;
-        CameraBrain brain = cameraObject.AddComponent<CameraBrain>();
-        return (camera, brain, follow, group);
     }
 
     private static Follow Shadow(Scene scene)
