@@ -8,11 +8,12 @@ namespace Glasshopper.Game.Bottle;
 internal sealed class BottleLauncher(BottleScript bottle)
 {
     /// <summary>Launches when the bottle accepts input, is not rolling and the primary button went down this frame.</summary>
-    public void HandleInput()
+    /// <returns>Whether it launched.</returns>
+    public bool HandleInput()
     {
         if (!bottle.canInput || bottle.isRolling || !bottle.Scene.Input.GetButtonDown(InputState.PrimaryButton))
         {
-            return;
+            return false;
         }
         RigidBody rb = bottle.bottleRb;
         bottle.inputCnt++;
@@ -23,5 +24,6 @@ internal sealed class BottleLauncher(BottleScript bottle)
         rb.AngularVelocity = new Vector3(0f, 0f, -10f);
         bottle.canCrack = true;
         bottle.Scene.Events.Raise("launch");
+        return true;
     }
 }

@@ -60,7 +60,16 @@ internal static class BottleBuilder
         line.EndColor = new Color(1f, 1f, 1f, 0.15f);
         line.UseWorldSpace = true;
 
+        SceneObject trailObject = scene.CreateObject("Trail", root.Transform);
+        PolylineRenderer trail = trailObject.AddComponent<PolylineRenderer>();
+        trail.Width = 0.16f;
+        trail.StartColor = new Color(0.85f, 1f, 0.97f, 0f);
+        trail.EndColor = new Color(0.85f, 1f, 0.97f, 0f);
+        trail.UseWorldSpace = true;
+        trail.Enabled = false;
+
         BottleScript bottle = root.AddComponent<BottleScript>();
+        bottle.trailLine = trail;
         bottle.bottleRb = rb;
         bottle.bottleMr = mr;
         bottle.bottleCol = col;

@@ -61,6 +61,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.followCam = follow;
         gm.followTargetGroup = group;
         gm.shadowFollow = Shadow(scene);
+        // Made after the camera rig, so its late update follows the brain's.
+        scene.CreateObject("Juice").AddComponent<HudJuice>();
 
         MenuRefs menus = MenuBuilder.Build(scene, () => gm);
         gm.canvasRaycaster = menus.Raycaster;
@@ -115,7 +117,14 @@ public sealed class GameSceneBuilder : ISceneBuilder
         SpriteRenderer sprite = shadow.AddComponent<SpriteRenderer>();
         sprite.Shape = SpriteShape.Circle;
         sprite.Size = new Vector2(0.42f, 0.42f);
-        sprite.Color = new Color(0.05f, 0.08f, 0.15f, 0.3f);
+        sprite.Color = new Color(0.05f, 0.08f, 0.15f, 0.26f);
+        // A wider, fainter disc round the core softens the shadow's edge.
+        SceneObject soft = scene.CreateObject("SoftEdge", shadow.Transform);
+        soft.Transform.LocalPosition = new Vector3(0f, 0f, 0.001f);
+        SpriteRenderer edge = soft.AddComponent<SpriteRenderer>();
+        edge.Shape = SpriteShape.Circle;
+        edge.Size = new Vector2(0.62f, 0.62f);
+        edge.Color = new Color(0.05f, 0.08f, 0.15f, 0.13f);
         Follow follow = shadow.AddComponent<Follow>();
         follow.dir = Follow.Direction.X;
         return follow;

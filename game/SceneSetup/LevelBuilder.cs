@@ -61,7 +61,9 @@ internal static class LevelBuilder
 
         foreach (EnemyData enemy in data.Enemies)
         {
+            int before = env.Transform.ChildCount;
             EnemyBuilder.Build(scene, env.Transform, enemy, assets, effects);
+            ShadowUnder(scene, env.Transform, before, data, enemy);
         }
 
         var sky = new Material("Sky", data.SkyTop);
@@ -110,6 +112,25 @@ internal static class LevelBuilder
         col.Radius = o.Width / 2f;
         col.Height = o.Height;
         col.Material = new PhysicsMaterial(0.6f, 0.2f);
+    }
+
+    /// <summary>A blob shadow under each enemy root the enemy builder has just added (children from <paramref name="first"/> on).</summary>
+    private static void ShadowUnder(Scene scene, Transform env, int first, LevelData data, EnemyData enemy)
+    {
+        float size = enemy.Kind switch
+        {
+            EnemyKind.Balloon => 0.5f,
+            EnemyKind.Fruit => 0.55f,
+            _ => 0.8f,
+        } * enemy.Scale;
+        for (int i = first; i < env.ChildCount; i++)
+        {
+            Transform root = env.GetChild(i);
+            if (root.SceneObject.Layer == (int)Layer.Enemy)
+            {
+                BlobShadow.Attach(scene, root, GroundTopAt(data, enemy.X), size);
+            }
+        }
     }
 
     /// <summary>Top of the ground slab under <paramref name="x"/>, or of the first slab when none is.</summary>
