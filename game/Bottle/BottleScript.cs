@@ -122,6 +122,8 @@ public sealed class BottleScript : GameBehaviour
         if (launcher.HandleInput())
         {
             squash.Launch();
+            // Shown in this very frame, like the launch itself.
+            squash.Advance(0f);
         }
     }
 

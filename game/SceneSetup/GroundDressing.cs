@@ -25,7 +25,7 @@ internal static class GroundDressing
         float to = float.MinValue;
         for (int i = 0; i < data.Ground.Count; i++)
         {
-            GroundData slab = data.Ground[i];
+            GroundData slab = data.Ground[i] with { Color = Tint(data.Scenery, data.Ground[i].Color) };
             lowest = MathF.Min(lowest, slab.Top);
             from = MathF.Min(from, slab.From);
             to = MathF.Max(to, slab.To);
@@ -36,11 +36,15 @@ internal static class GroundDressing
             Piece(scene, parent, tiles, white, new Vector3(0f, slab.Top + Lift, 0f));
         }
         // The far field lies a little below the lowest slab, so the slabs' own tiles always win where they meet.
-        Color far = data.Ground[0].Color;
+        Color far = Tint(data.Scenery, data.Ground[0].Color);
         Mesh field = assets.Shared($"Field {data.File}", () =>
             GroundMeshes.Field("Field", from - 60f, to + 90f, FieldFront - 20f, 90f, 6f, far, null, (index * 97) + 50));
         Piece(scene, parent, field, white, new Vector3(0f, lowest - 0.02f, 0f));
     }
+
+    /// <summary>At night the grass lies in shadow: the sun-lit shader alone would make a garden at night look like noon.</summary>
+    public static Color Tint(SceneryKind kind, Color ground)
+        => kind == SceneryKind.Garden ? new Color(ground.R * 0.62f, ground.G * 0.66f, ground.B * 0.78f, ground.A) : ground;
 
     /// <summary>The lane's colour: the ground's, turned towards what such a place's paths are made of.</summary>
     public static Color LaneColour(SceneryKind kind, Color ground) => kind switch
