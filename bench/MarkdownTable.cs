@@ -67,6 +67,9 @@ internal sealed class MarkdownTable
         ]);
     }
 
+    /// <summary>A row whose cells its bench formats itself (same columns).</summary>
+    public void AddRow(string[] cells) => rows.Add(cells);
+
     public void AddSkipped(string name, string why) => rows.Add([name, "–", "–", "–", "–", "–", "–", "–", "–", why.Replace('|', '/')]);
 
     public void Write(TextWriter output)

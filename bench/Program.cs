@@ -9,6 +9,9 @@ using Glasshopper.Replay;
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
 // --newcomer [level] plays each level (or one) as 20 seeded newcomers who tap whenever the bottle rests.
+// --soak [frames] [--seed N] plays a seeded bot through the menus and reloads in one process and reports
+// plays, exceptions, memory and live counts across reloads, then --reload-check.
+// --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -66,6 +69,22 @@ if (args.Length > 0 && args[0] == "--newcomer")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--soak")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    long soakFrames = args.Length > 1 && long.TryParse(args[1], CultureInfo.InvariantCulture, out long n) && n > 0 ? n : 600_000;
+    bool flat = SoakBench.Run(builder, i => TapsOf(builder.Levels[i]), soakFrames, OptionValue("--seed", 1), Console.Out);
+    Console.WriteLine();
+    bool same = ReloadReplayCheck.Run(builder, TapsOf, Console.Out);
+    return flat && same ? 0 : 1;
+}
+
+if (args.Length > 0 && args[0] == "--reload-check")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    return ReloadReplayCheck.Run(builder, TapsOf, Console.Out) ? 0 : 1;
+}
+
 if (args.Length > 0 && args[0] == "--allocs")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
@@ -79,6 +98,17 @@ int rounds = OptionValue("--rounds", 5);
 var table = new MarkdownTable();
 var notes = new List<string>();
 
+// --ragdolls: only the ragdoll throw's row.
+if (args.Contains("--ragdolls"))
+{
+    Warmup.Run(RagdollBench.WarmUp, passes: 2);
+    RagdollResult thrown = RagdollBench.Run(rounds);
+    table.AddRow(RagdollRow.Cells(thrown));
+    table.Write(Console.Out);
+    Console.WriteLine($"- {thrown.Outcome}");
+    return 0;
+}
+
 // 1. The shipped levels with their committed winning inputs.
 GameSceneBuilder levels = GameSceneBuilder.FromFolder(levelsFolder);
 TimeSpan warm = Warmup.Run(() =>
@@ -89,6 +119,7 @@ TimeSpan warm = Warmup.Run(() =>
         run.RunToEnd(60 * 120);
     }
     StressBench.Run(rounds: 1, measure: false);
+    RagdollBench.WarmUp();
 }, passes: 2);
 notes.Add($"warm-up: every level and the stress scene played twice first, waiting each time for the JIT to settle ({warm.TotalSeconds:F1} s)");
 for (int i = 0; i < levels.Levels.Count; i++)
@@ -104,6 +135,11 @@ for (int i = 0; i < levels.Levels.Count; i++)
 RunResult stress = StressBench.Run(Math.Max(1, (rounds + 1) / 2))!;
 table.AddPlaythrough(stress.Name, stress);
 notes.Add($"{Describe(stress)}; {stress.Outcome}");
+
+// 2b. Hundreds of walkers thrown as ragdolls at once, beside the same bodies and joints in a bare Jitter2 world.
+RagdollResult ragdolls = RagdollBench.Run(Math.Max(1, (rounds + 1) / 2));
+table.AddRow(RagdollRow.Cells(ragdolls));
+notes.Add($"ragdolls: {ragdolls.Outcome}");
 
 // The engine core alone: behaviours with routines and tweens, no physics.
 Scene core = CoreStressScene.Build(500);

@@ -36,11 +36,18 @@ internal static class Program
             return 0;
         }
 
+        if (options.LevelsDirectory is { } levelsOption && !Directory.Exists(levelsOption))
+        {
+            Console.Error.WriteLine($"{Name}: --levels: '{levelsOption}' {(File.Exists(levelsOption) ? "is a file, not a folder" : "does not exist")}");
+            return ExitBadUsage;
+        }
+        string levels = options.LevelsDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
         // The game refuses to start on a broken level rather than play it.
         GameSceneBuilder builder;
         try
         {
-            builder = GameSceneBuilder.FromFolder(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+            builder = GameSceneBuilder.FromFolder(levels);
         }
         catch (LevelFileException e)
         {
@@ -53,10 +60,12 @@ internal static class Program
         var game = new HostedGame(builder, new GameReport());
         try
         {
+            // Folders and outputs are settled before the window opens, so a bad one costs no window.
+            using RunSetup setup = RunSetup.Prepare(options, Console.Error);
             using IFrameHost host = options.Headless
                 ? new HeadlessHost(options.FixedFrameTime)
                 : WindowHost.Open(options.ScreenshotFile, Console.Error);
-            new GameRunner(options, game, host).Run();
+            new GameRunner(options, game, host).Run(setup);
         }
         catch (CommandLineException e)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glasshopper.Platform.Storage;
 
 namespace Glasshopper.Desktop.CommandLine;
 
@@ -17,6 +18,7 @@ internal static class CommandLineParser
           --input FILE         input script: 'N', 'N tap', 'N tap X Y' (canvas 1080x1920, origin top-left),
                                'N key NAME'; '#' starts a comment
           --data-dir DIR       where settings and logs live (default: per-user data folder/glasshopper)
+          --levels DIR         play the level files of DIR instead of the game's own
           --events FILE        write every game event as one JSON object a line
           --report FILE        write the final state as one JSON object
           --screenshot FILE    save the last drawn frame as PNG (window mode)
@@ -29,7 +31,7 @@ internal static class CommandLineParser
     /// <param name="readFile">Reads an --input file; tests pass their own.</param>
     public static HostOptions Parse(IReadOnlyList<string> args, Func<string, string>? readFile = null)
     {
-        readFile ??= File.ReadAllText;
+        readFile ??= ReadScript;
         var options = new HostOptions();
         InputScript script = InputScript.Empty;
         for (int i = 0; i < args.Count; i++)
@@ -90,6 +92,9 @@ internal static class CommandLineParser
                 case "--data-dir":
                     options = options with { DataDirectory = Path(args, ref i, name, inlineValue) };
                     break;
+                case "--levels":
+                    options = options with { LevelsDirectory = Path(args, ref i, name, inlineValue) };
+                    break;
                 case "--events":
                     options = options with { EventsFile = Path(args, ref i, name, inlineValue) };
                     break;
@@ -118,6 +123,14 @@ internal static class CommandLineParser
             throw new CommandLineException("--screenshot needs a window; drop --headless");
         }
         return options with { Script = script };
+    }
+
+    /// <summary>Reads an input script without ever blocking on a FIFO or reading a device without end.</summary>
+    private static string ReadScript(string path)
+    {
+        byte[] bytes = BoundedFile.ReadAllBytes(path, 4 * 1024 * 1024);
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static InputScript ParseTaps(string name, string value)

@@ -19,6 +19,9 @@ internal sealed record HostOptions
     /// <summary>Folder of settings and logs; null means the per-user default (see <see cref="Platform.Storage.DataPaths"/>).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Folder of the level files; null means the levels that ship with the game.</summary>
+    public string? LevelsDirectory { get; init; }
+
     public string? EventsFile { get; init; }
 
     public string? ReportFile { get; init; }

@@ -28,18 +28,19 @@ internal sealed class GameRunner
     /// <summary>The running scene, once <see cref="Run"/> has built it.</summary>
     public Scene? Scene { get; private set; }
 
-    /// <summary>Runs to the end and writes the report; throws <see cref="CommandLineException"/> when an output file cannot be opened.</summary>
-    public void Run()
+    /// <summary>
+    /// Runs to the end, saves the settings and writes the report. Without a prepared <paramref name="setup"/> it
+    /// prepares its own, and throws <see cref="CommandLineException"/> when a folder or output file cannot be used.
+    /// </summary>
+    public void Run(RunSetup? setup = null)
     {
-        string dataDirectory = options.DataDirectory ?? DataPaths.DefaultDirectory();
-        Directory.CreateDirectory(dataDirectory);
-        // Open the outputs first: a path that cannot be written fails before anything runs.
-        using EventLogWriter? events = options.EventsFile is null ? null : new EventLogWriter(OpenForWriting("--events", options.EventsFile));
-        using Stream? report = options.ReportFile is null ? null : OpenForWriting("--report", options.ReportFile);
+        using RunSetup? own = setup is null ? RunSetup.Prepare(options, errorLog) : null;
+        RunSetup files = setup ?? own!;
+        EventLogWriter? events = files.Events;
 
         var scene = new Scene(game.Builder, new SceneOptions
         {
-            DataDirectory = dataDirectory,
+            DataDirectory = files.DataDirectory,
             Seed = options.Seed,
             DevMode = options.DevMode,
             ErrorLog = errorLog,
@@ -74,31 +75,25 @@ internal sealed class GameRunner
             }
         }
         host.Finish(scene);
+        // A save that failed during play gets one more try; the settings report a failure themselves.
+        scene.Settings.Save();
 
         if (events is not null)
         {
             scene.Events.Raised -= events.Handler;
+            events.FlushIfWritten();
         }
-        if (report is not null)
+        if (files.Report is not null)
         {
-            ReportWriter.Write(report, scene, game.Report);
-        }
-    }
-
-    private static FileStream OpenForWriting(string option, string path)
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null)
+            try
             {
-                Directory.CreateDirectory(folder);
+                ReportWriter.Write(files.Report, scene, game.Report);
+                files.Report.Flush();
             }
-            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 64 * 1024);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new CommandLineException($"{option}: cannot write '{path}': {e.Message}");
+            catch (IOException e)
+            {
+                errorLog.WriteLine($"Glasshopper: writing --report '{options.ReportFile}' failed ({e.Message}).");
+            }
         }
     }
 }

@@ -9,8 +9,8 @@ using Raylib_cs;
 namespace Glasshopper.Desktop.Window;
 
 /// <summary>
-/// The Raylib window: resizable, 540 × 960 portrait to start, MSAA 4×, vsync. Maps the mouse's left button, a
-/// touch and Space to the primary button, keys to engine keys; F11 toggles borderless full screen. Escape is
+/// The Raylib window: resizable, 540 × 960 portrait to start, MSAA 4×, vsync. Its mouse, touch and keys reach
+/// the engine through <see cref="DeviceInput"/>; F11 toggles borderless full screen. Escape is
 /// left to the runner (it quits at the end of the frame), so Raylib's own exit key is switched off.
 /// </summary>
 internal sealed class WindowHost : IFrameHost
@@ -22,11 +22,9 @@ internal sealed class WindowHost : IFrameHost
     private readonly SceneDrawer drawer;
     private readonly string? screenshotFile;
     private readonly TextWriter errorLog;
-    private bool primaryDown;
     private readonly DeviceShake shake = new();
+    private readonly DeviceInput deviceInput = new();
     private RaylibAudio? audio;
-    private Vector2 lastMouse;
-    private bool started;
 
     private WindowHost(string? screenshotFile, TextWriter errorLog)
     {
@@ -70,50 +68,8 @@ internal sealed class WindowHost : IFrameHost
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
 
-        Vector2 mouse = Raylib.GetMousePosition();
-        if (!started)
-        {
-            // The pointer starts at the window's centre and stays there until the mouse really moves.
-            started = true;
-            input.PointerPosition = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.5f);
-            lastMouse = mouse;
-        }
-        bool touching = Raylib.GetTouchPointCount() > 0;
-        if (touching)
-        {
-            input.PointerPosition = Raylib.GetTouchPosition(0);
-        }
-        else if (mouse != lastMouse)
-        {
-            // Only a real move takes the pointer from where a scripted tap put it.
-            input.PointerPosition = mouse;
-        }
-        lastMouse = mouse;
-
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching || Raylib.IsKeyDown(KeyboardKey.Space);
-        if (down && !primaryDown)
-        {
-            input.PressPrimary();
-        }
-        else if (!down && primaryDown)
-        {
-            input.ReleasePrimary();
-        }
-        primaryDown = down;
-
-        (KeyboardKey Device, Key Engine)[] pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-        {
-            if (Raylib.IsKeyPressed(pairs[i].Device))
-            {
-                input.PressKey(pairs[i].Engine);
-            }
-            else if (Raylib.IsKeyReleased(pairs[i].Device))
-            {
-                input.ReleaseKey(pairs[i].Engine);
-            }
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        deviceInput.Read(input);
+        if (input.GetKeyDown(Key.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -156,6 +112,7 @@ internal sealed class WindowHost : IFrameHost
     {
         shake.Detach();
         audio?.Dispose();
+        deviceInput.Dispose();
         drawer.Dispose();
         Raylib.CloseWindow();
     }

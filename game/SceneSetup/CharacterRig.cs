@@ -13,6 +13,9 @@ namespace Glasshopper.Game.SceneSetup;
 /// </summary>
 public static class CharacterRig
 {
+    /// <summary>World radius below which a ragdoll part sweeps its motion (continuous detection).</summary>
+    public const float ThinPart = 0.04f;
+
     public static SceneObject Bone(Scene scene, Transform parent, string name, Vector3 localPosition, Vector3? localEuler = null)
     {
         SceneObject bone = scene.CreateObject(name, parent);
@@ -77,7 +80,11 @@ public static class CharacterRig
         // Tumbling parts lose their spin soon, so a thrown body comes to rest instead of rocking on.
         body.AngularDrag = 2f;
         body.Drag = 0.05f;
-        body.ContinuousDetection = true;
+        // A heap of limbs settles by creeping; letting slow parts sleep sooner ends a crowd's cost seconds earlier.
+        body.SleepThreshold = 0.3f;
+        // A thin limb falling fast can pass a whole step's motion into the ground before its contact is found;
+        // those sweep. Sweeping every part would make a crowd of thrown walkers many times dearer.
+        body.ContinuousDetection = radius * MathF.Abs(bone.Transform.LossyScale.X) < ThinPart;
         if (parentBody is not null)
         {
             BallSocketJoint joint = bone.AddComponent<BallSocketJoint>();

@@ -134,11 +134,14 @@ internal readonly struct JsonFields
             throw new LevelFileException(File, at, $"expected a number, found {Describe(e)}");
         }
         double value = e.GetDouble();
-        if (!double.IsFinite(value) || value < min || value > max)
+        // Compared as the float the game keeps: 0.05 written in a file is a hair below 0.05f, and must pass
+        // a range that names 0.05.
+        float single = (float)value;
+        if (!float.IsFinite(single) || single < min || single > max)
         {
             throw new LevelFileException(File, at, $"{value.ToString(CultureInfo.InvariantCulture)} is out of range ({min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
         }
-        return (float)value;
+        return single;
     }
 
     private string TextAt(JsonElement e, string at)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
+using Glasshopper.Platform.Storage;
 using Glasshopper.Platform.Rendering;
 
 namespace Glasshopper.Game.SceneSetup;
@@ -12,6 +14,26 @@ public static class LevelFileReader
 {
     /// <summary>Farthest a finish line may lie; the camera and the bench assume levels of sane length.</summary>
     public const float MaxLevelLength = 500f;
+
+    /// <summary>
+    /// Most enemies a level may hold. The busiest shipped level has a dozen; the bench's stress scene plays a
+    /// few hundred at a steady frame rate, and far more would only stall the start and the physics.
+    /// </summary>
+    public const int MaxEnemies = 500;
+
+    /// <summary>Most obstacles, and most ground slabs, a level may hold (the same reasoning as <see cref="MaxEnemies"/>).</summary>
+    public const int MaxObstacles = 500;
+
+    public const int MaxGround = 200;
+
+    public const int MaxZones = 100;
+
+    /// <summary>A level file larger than this is refused unread; the shipped ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static ReadOnlySpan<byte> Bom => [0xEF, 0xBB, 0xBF];
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -26,7 +48,15 @@ public static class LevelFileReader
         {
             throw new LevelFileException(folder, "$", "the level folder does not exist");
         }
-        string[] files = Directory.GetFiles(folder, "*.json");
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(folder, "$", $"the level folder cannot be read ({e.Message})", e);
+        }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0)
         {
@@ -42,16 +72,17 @@ public static class LevelFileReader
 
     public static LevelData ReadFile(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            // Never blocks on a FIFO or a device standing in for a level, and never reads without end.
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(path, "$", $"cannot be read ({e.Message})", e);
         }
-        return Parse(path, text);
+        return Parse(path, Utf8.GetString(bytes.AsSpan(bytes.AsSpan().StartsWith(Bom) ? Bom.Length : 0)));
     }
 
     /// <summary>Parses level JSON; <paramref name="file"/> is only used to name the file in errors.</summary>
@@ -68,6 +99,7 @@ public static class LevelFileReader
         }
         using (doc)
         {
+            CheckTexts(file, "$", doc.RootElement);
             return ReadLevel(file, doc.RootElement);
         }
     }
@@ -94,6 +126,7 @@ public static class LevelFileReader
         var ground = new List<GroundData>();
         int i = 0;
         JsonElement.ArrayEnumerator groundList = level.List("ground", required: true, out string groundAt);
+        groundList = Limited(file, groundAt, groundList, MaxGround, "ground slabs");
         foreach (JsonElement e in groundList)
         {
             var g = new JsonFields(file, $"{groundAt}[{i++}]", e, "from", "to", "top", "color");
@@ -113,6 +146,7 @@ public static class LevelFileReader
         var obstacles = new List<ObstacleData>();
         i = 0;
         JsonElement.ArrayEnumerator obstaclesList = level.List("obstacles", required: false, out string obstaclesAt);
+        obstaclesList = Limited(file, obstaclesAt, obstaclesList, MaxObstacles, "obstacles");
         foreach (JsonElement e in obstaclesList)
         {
             var o = new JsonFields(file, $"{obstaclesAt}[{i++}]", e, "shape", "x", "y", "width", "height", "angle", "color");
@@ -129,6 +163,7 @@ public static class LevelFileReader
         var zones = new List<ZoneData>();
         i = 0;
         JsonElement.ArrayEnumerator zonesList = level.List("zones", required: false, out string zonesAt);
+        zonesList = Limited(file, zonesAt, zonesList, MaxZones, "zones");
         foreach (JsonElement e in zonesList)
         {
             var z = new JsonFields(file, $"{zonesAt}[{i++}]", e, "kind", "x", "y", "width", "height");
@@ -143,6 +178,7 @@ public static class LevelFileReader
         var enemies = new List<EnemyData>();
         i = 0;
         JsonElement.ArrayEnumerator enemiesList = level.List("enemies", required: true, out string enemiesAt);
+        enemiesList = Limited(file, enemiesAt, enemiesList, MaxEnemies, "enemies");
         foreach (JsonElement e in enemiesList)
         {
             var n = new JsonFields(file, $"{enemiesAt}[{i++}]", e, "kind", "x", "y", "scale", "speed", "direction", "color", "innerColor");
@@ -167,6 +203,66 @@ public static class LevelFileReader
         {
             Scenery = level.Has("scenery") ? level.Choice<SceneryKind>("scenery") : SceneryChoice.FromName(name),
         };
+    }
+
+    /// <summary>
+    /// Refuses a text or field name that cannot become a .NET string: JSON lets an escape name half of a
+    /// surrogate pair ("\ud800"), which parses but throws when read. Checked once, before any field is read.
+    /// </summary>
+    private static void CheckTexts(string file, string path, JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                int n = 0;
+                foreach (JsonProperty p in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new LevelFileException(file, path, $"field {n + 1} of this object has a name with a broken \\u escape (half of a surrogate pair)");
+                    }
+                    CheckTexts(file, $"{path}.{name}", p.Value);
+                    n++;
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    CheckTexts(file, $"{path}[{i++}]", item);
+                }
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new LevelFileException(file, path, "the text has a broken \\u escape (half of a surrogate pair)");
+                }
+                break;
+        }
+    }
+
+    /// <summary>Refuses a list longer than <paramref name="max"/> before any of it is read.</summary>
+    private static JsonElement.ArrayEnumerator Limited(string file, string at, JsonElement.ArrayEnumerator list, int max, string what)
+    {
+        int count = 0;
+        foreach (JsonElement _ in list)
+        {
+            count++;
+        }
+        if (count > max)
+        {
+            throw new LevelFileException(file, at, $"{count} {what} is more than a level may hold ({max})");
+        }
+        return list;
     }
 
     private static Color DefaultColour(EnemyKind kind) => kind switch

@@ -116,6 +116,9 @@ public abstract class Collider : Component
     /// <summary>Turns the primitive's own axes onto the collider's (Jitter2 capsules and cylinders stand along Y).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 
+    /// <summary>Turning the collider about its object's origin leaves its shape where it was (a sphere around the origin).</summary>
+    internal virtual bool TurnsInPlace => false;
+
     internal abstract Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale);
 
     /// <summary>A size or flag changed: the shape is rebuilt now if the collider is in the world.</summary>

@@ -180,10 +180,11 @@ public sealed partial class PhysicsWorld
     private void AddBody(RigidBody rb)
     {
         JBody jb = world.CreateRigidBody();
+        ContactRoom.Reserve(jb);
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = false;
-        jb.DeactivationThreshold = (0.1f, 0.05f);
+        jb.DeactivationThreshold = (2f * rb.SleepThreshold, rb.SleepThreshold);
         jb.EnableCcd = rb.ContinuousDetection;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Subscribe(jb);

@@ -59,6 +59,22 @@ public sealed partial class PhysicsWorld
             }
             JBody jb = c.StaticBody!;
             Vector3 position = t.Position;
+            if (c.TurnsInPlace)
+            {
+                // A spinning fruit: turning a sphere about its centre changes nothing for collision, so only a
+                // move of the centre re-poses the body (and re-inserts it in Jitter2's tree).
+                if (Vector3.DistanceSquared(jb.Position, position) > 1e-10f)
+                {
+                    jb.Orientation = t.Rotation;
+                    jb.Position = position;
+                    c.PoseStamp = tracker.Stamp;
+                }
+                else if (PoseDiffers(jb, position, t.Rotation))
+                {
+                    TurnInPlace(jb, t.Rotation);
+                }
+                continue;
+            }
             Quaternion rotation = t.Rotation;
             if (PoseDiffers(jb, position, rotation))
             {
@@ -66,6 +82,20 @@ public sealed partial class PhysicsWorld
                 jb.Position = position;
                 c.PoseStamp = tracker.Stamp;
             }
+        }
+    }
+
+    /// <summary>
+    /// What Jitter2's orientation setter does for a static body, less the re-insertion into the tree: the
+    /// turned sphere covers the same box. Its contacts forget their points and the bodies touching it wake.
+    /// </summary>
+    private static void TurnInPlace(JBody jb, Quaternion rotation)
+    {
+        jb.Data.Orientation = rotation;
+        jb.ClearContactCache();
+        foreach (Arbiter arbiter in jb.Contacts)
+        {
+            (arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1).SetActivationState(true);
         }
     }
 

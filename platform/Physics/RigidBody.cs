@@ -14,6 +14,8 @@ namespace Glasshopper.Platform.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    public const float DefaultSleepThreshold = 0.05f;
+
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
@@ -21,6 +23,7 @@ public sealed class RigidBody : Component
     private bool isKinematic;
     private RigidBodyConstraints constraints;
     private bool continuousDetection;
+    private float sleepThreshold = DefaultSleepThreshold;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
 
@@ -121,6 +124,23 @@ public sealed class RigidBody : Component
             if (Body is not null)
             {
                 Body.EnableCcd = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Speed in m/s (turn rate in rad/s: twice this) below which the body may fall asleep once it and everything
+    /// it touches have stayed that slow for a second; 0.05 by default. Higher lets a crowd of thrown bodies rest sooner.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => sleepThreshold;
+        set
+        {
+            sleepThreshold = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A sleep threshold is a finite speed of 0 or more.");
+            if (Body is not null)
+            {
+                Body.DeactivationThreshold = (2f * value, value);
             }
         }
     }

@@ -24,6 +24,8 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale) => new SphereShape(ScaledRadius(absScale));
 
+    internal override bool TurnsInPlace => Center == Vector3.Zero;
+
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)
         => Bounds.FromCenterSize(worldCenter, new Vector3(ScaledRadius(absScale) * 2f));
 }

@@ -38,7 +38,7 @@ internal static class ComponentCopier
             case SceneObject or Component or Transform:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case SceneEvent sceneEvent:
-                return sceneEvent.CopyRemapped(target => map.TryGetValue(target, out object? m) ? m : null);
+                return sceneEvent.CopyRemapped(map);
             case Array array:
             {
                 var copy = (Array)array.Clone();

@@ -3,6 +3,9 @@ namespace Glasshopper.Platform.Scenes;
 // Destruction at the end of the frame (or after a delay), and the scene reload that follows it.
 public sealed partial class Scene
 {
+    /// <summary>Something was destroyed since the lists were last compacted; most frames destroy nothing.</summary>
+    private bool destroyedSinceCompact;
+
     /// <summary>Destroys the object and its descendants at the end of this frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
     {
@@ -112,6 +115,8 @@ public sealed partial class Scene
         // The new scene's physics starts afresh: a leftover part-step would shift every later step against the
         // frames, and a replay after a reload would then play out differently from the first play.
         Time.Accumulator = 0f;
+        // And its random draws start again from the seed, as in a new scene, so effects repeat too.
+        Random = new Random(Options.Seed);
         Load();
     }
 
@@ -153,6 +158,7 @@ public sealed partial class Scene
             DestroyComponent(obj.GetComponentAt(i), wasActive);
         }
         obj.IsDestroyed = true;
+        destroyedSinceCompact = true;
     }
 
     private void DestroyComponent(Component c, bool wasActive)
@@ -168,6 +174,7 @@ public sealed partial class Scene
             c.ParticipationChanged(false);
         }
         c.IsDestroyed = true;
+        destroyedSinceCompact = true;
         if (c is Behaviour b)
         {
             Routines.StopAll(b);
@@ -181,6 +188,11 @@ public sealed partial class Scene
 
     private void CompactDestroyed()
     {
+        if (!destroyedSinceCompact)
+        {
+            return;
+        }
+        destroyedSinceCompact = false;
         objects.RemoveAll(static o => o.IsDestroyed);
         behaviours.RemoveAll(static b => b.IsDestroyed);
         pendingStart.RemoveAll(static b => b.IsDestroyed);

@@ -76,7 +76,7 @@ public sealed partial class Scene : IDisposable
     public UiSystem Ui { get; }
 
     /// <summary>Every random draw of the game comes from here, so a seed replays a run exactly.</summary>
-    public Random Random { get; }
+    public Random Random { get; private set; }
 
     public StoredSettings Settings { get; }
 

@@ -26,13 +26,14 @@ public sealed class SceneEvent
         }
     }
 
-    internal SceneEvent CopyRemapped(Func<object, object?> remap)
+    /// <summary>A copy whose calls on objects of the copied hierarchy go to their copies.</summary>
+    internal SceneEvent CopyRemapped(Dictionary<object, object> map)
     {
         var copy = new SceneEvent();
         foreach (Action call in calls)
         {
             object? target = call.Target;
-            object? mapped = target is null ? null : remap(target);
+            object? mapped = target is not null && map.TryGetValue(target, out object? m) ? m : null;
             copy.calls.Add(mapped is null || ReferenceEquals(mapped, target)
                 ? call
                 : (Action)Delegate.CreateDelegate(typeof(Action), mapped, call.Method));

@@ -14,6 +14,9 @@ public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Far more than any real settings; a file above it is treated as unreadable.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private const string TempSuffix = ".tmp";
     private const string AsideSuffix = ".corrupt-";
 
@@ -159,13 +162,20 @@ public sealed class StoredSettings
         {
             byte[] bytes = SettingsFile.Serialize(values);
             Directory.CreateDirectory(DataDirectory!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A write cut short (a crash, a kill) leaves its temporary file; it goes before this one is made.
+            RemoveLeftover(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 // Down to the device before the rename, or a power cut could leave a renamed empty file.
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            // And the rename itself, which lives in the folder: without this a power cut can bring back the old file.
+            if (Posix.IsAvailable)
+            {
+                Posix.SyncFolder(DataDirectory!);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -184,10 +194,24 @@ public sealed class StoredSettings
         return true;
     }
 
+    /// <summary>Removes a left-over temporary file, or an empty folder squatting on its name.</summary>
+    private static void RemoveLeftover(string temp)
+    {
+        if (Directory.Exists(temp))
+        {
+            Directory.Delete(temp);
+        }
+        else
+        {
+            File.Delete(temp);
+        }
+    }
+
     private Dictionary<string, StoredValue> Load(string path)
     {
         // A temporary file is only left by a write that was cut short; the real file is still whole.
         TryDelete(path + TempSuffix);
+        TryDeleteEmptyFolder(path + TempSuffix);
 
         byte[] bytes;
         try
@@ -196,7 +220,8 @@ public sealed class StoredSettings
             {
                 return NewTable();
             }
-            bytes = File.ReadAllBytes(path);
+            // Never blocks: a FIFO or a device in the file's place is refused like any unreadable file.
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -257,6 +282,21 @@ public sealed class StoredSettings
         }
     }
 
+    private static void TryDeleteEmptyFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not empty or not ours to remove: the next write reports it if it is in the way.
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try
@@ -265,7 +305,7 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Best effort: a left-over temporary file is overwritten by the next write anyway.
+            // Best effort: the next write removes a left-over temporary file before it makes its own.
         }
     }
 }

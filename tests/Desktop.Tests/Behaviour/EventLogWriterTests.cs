@@ -48,4 +48,43 @@ public class EventLogWriterTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_once_and_the_log_stops_without_throwing()
+    {
+        var errors = new StringWriter();
+        var full = new FullStream(acceptBytes: 100);
+        var log = new EventLogWriter(full, "--events 'x.jsonl'", errors);
+
+        for (int frame = 1; frame <= 50; frame++)
+        {
+            log.Write(new GameEvent(frame, "launch"));
+            log.FlushIfWritten();
+        }
+        log.Dispose();
+
+        Assert.True(log.Failed);
+        string line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--events 'x.jsonl'", line, StringComparison.Ordinal);
+        Assert.Contains("plays on", line, StringComparison.Ordinal);
+        Assert.Equal(1, full.Failures);
+    }
+
+    /// <summary>A device that takes a few bytes and then refuses every write, as a full disk does.</summary>
+    private sealed class FullStream(int acceptBytes) : MemoryStream
+    {
+        public int Failures { get; private set; }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > acceptBytes)
+            {
+                Failures++;
+                throw new IOException("No space left on device");
+            }
+            base.Write(buffer);
+        }
+
+        public override void WriteByte(byte value) => Write([value]);
+    }
 }

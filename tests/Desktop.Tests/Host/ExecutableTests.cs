@@ -9,6 +9,7 @@ namespace Glasshopper.Desktop.Tests.Host;
 /// xvfb-run sets it; `.ci/run` provides one). Without a display it returns early and says so in the test
 /// output: xunit 2 has no way to skip at run time, so a skipped run shows as passed with that message.
 /// </summary>
+[Collection(WindowRunGroup.Name)]
 public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

@@ -9,6 +9,7 @@ namespace Glasshopper.Desktop.Tests.Host;
 /// window without an audio device plays on silently after one line. The window test needs an X display, as
 /// the other window tests do, and says so in its output when there is none.
 /// </summary>
+[Collection(WindowRunGroup.Name)]
 public sealed class SoundRunTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

@@ -18,6 +18,47 @@ internal static class HostProcess
 
     /// <param name="unset">Environment variables the game is started without.</param>
     public static Result Run(TimeSpan timeout, IEnumerable<string>? unset, params string[] args)
+        => Run(timeout, unset, null, args);
+
+    /// <param name="set">Environment variables the game is started with, over the test's own.</param>
+    public static Result Run(TimeSpan timeout, IEnumerable<string>? unset, IReadOnlyDictionary<string, string>? set, params string[] args)
+    {
+        // A busy virtual X server now and then refuses a new connection; GLFW then fails to start and Raylib
+        // crashes inside InitWindow. That is the display, not the game: try such a start again.
+        Result result = RunOnce(timeout, unset, set, args);
+        for (int retry = 0; retry < DisplayRetries && DisplayRefused(result); retry++)
+        {
+            Thread.Sleep(200);
+            result = RunOnce(timeout, unset, set, args);
+        }
+        return result;
+    }
+
+    private const int DisplayRetries = 3;
+
+    private static bool DisplayRefused(Result r) => r.ExitCode != 0
+        && (r.Error.Contains(GlfwFailed, StringComparison.Ordinal) || r.Output.Contains(GlfwFailed, StringComparison.Ordinal));
+
+    private const string GlfwFailed = "Failed to initialize GLFW";
+
+    private static Result RunOnce(TimeSpan timeout, IEnumerable<string>? unset, IReadOnlyDictionary<string, string>? set, string[] args)
+    {
+        using Process process = Start(unset, set, args);
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; the caller reads its output and waits for it.</summary>
+    public static Process Start(IEnumerable<string>? unset, params string[] args) => Start(unset, null, args);
+
+    public static Process Start(IEnumerable<string>? unset, IReadOnlyDictionary<string, string>? set, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -31,21 +72,16 @@ internal static class HostProcess
         {
             start.Environment.Remove(name);
         }
+        foreach (KeyValuePair<string, string> pair in set ?? new Dictionary<string, string>())
+        {
+            start.Environment[pair.Key] = pair.Value;
+        }
         start.ArgumentList.Add(GameAssembly);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
         }
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds} s: {string.Join(' ', args)}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
     }
 
     public sealed record Result(int ExitCode, string Output, string Error);

@@ -268,4 +268,33 @@ public class JointBehaviourTests
             }
         }
     }
+
+    [Fact]
+    public void A_copied_ragdoll_is_held_by_joints_of_its_own()
+    {
+        List<RigidBody>? bodies = null;
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            bodies = RagdollRig.Build(s, new Vector3(-3f, 1.2f, 0f), kinematic: true);
+        });
+        h.Step(2);
+        SceneObject copy = h.Scene.Copy(bodies![0].SceneObject, new Vector3(3f, 1.4f, 0f), Quaternion.Identity);
+        var copied = new List<BallSocketJoint>();
+        copy.GetComponentsInChildren(copied);
+        var copiedBodies = new List<RigidBody>();
+        copy.GetComponentsInChildren(copiedBodies);
+        foreach (RigidBody b in copiedBodies)
+        {
+            b.IsKinematic = false;
+        }
+        h.Step(120);
+
+        Assert.Equal(bodies.Count - 1, copied.Count);
+        Assert.All(copied, j => Assert.True(j.IsActive && copiedBodies.Contains(j.ConnectedBody!)));
+        // The copy fell in one piece; the original, kinematic, stayed where it was built.
+        Assert.All(copiedBodies, b => Assert.InRange(b.Position.X, 2f, 4.5f));
+        Assert.InRange(copiedBodies[0].Position.Y, 0.05f, 0.5f);
+        Assert.Equal(1.2f, bodies[0].Position.Y, 3);
+    }
 }

@@ -194,4 +194,26 @@ public class PhysicsRobustnessTests
         Assert.True(sweeper.Hits > hitsBefore + 600, "queries found things");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Every_jitter_body_has_room_for_its_contacts_before_it_touches_anything()
+    {
+        RigidBody? body = null;
+        SceneObject? ground = null;
+        var h = new Harness(s =>
+        {
+            ground = PhysicsScene.Ground(s);
+            body = PhysicsScene.FreeBody(s, new Vector3(0f, 5f, 0f));
+        });
+        h.Step(3);
+        // Jitter2 grows a body's contact set in the middle of play unless it was given room; a renamed field would leave it empty.
+        System.Reflection.FieldInfo? field = typeof(Jitter2.Dynamics.RigidBody).GetField(
+            "InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        Assert.NotNull(field);
+        foreach (Jitter2.Dynamics.RigidBody jb in new[] { body!.Body!, ground!.GetComponent<BoxCollider>()!.StaticBody! })
+        {
+            var contacts = (HashSet<Jitter2.Dynamics.Arbiter>)field.GetValue(jb)!;
+            Assert.True(contacts.EnsureCapacity(0) >= Glasshopper.Platform.Physics.Shapes.ContactRoom.Contacts);
+        }
+    }
 }

@@ -168,4 +168,39 @@ public class QueryBehaviourTests
         set(collider);
         return collider;
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 0.6f)]
+    public void A_static_sphere_turned_and_moved_is_found_where_its_centre_now_is(float centreX, float moveY)
+    {
+        SphereCollider? sphere = null;
+        var h = new Harness(s =>
+        {
+            SceneObject fruit = s.CreateObject("fruit");
+            fruit.Transform.Position = new Vector3(0f, 2f, 0f);
+            sphere = fruit.AddComponent<SphereCollider>();
+            sphere.Radius = 0.3f;
+            sphere.Center = new Vector3(centreX, 0f, 0f);
+        });
+        h.Step();
+        // A quarter turn about z carries an off-centre sphere from +x to +y; a centred one stays where it is.
+        for (int i = 1; i <= 9; i++)
+        {
+            sphere!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f * i / 9f);
+            sphere.Transform.Position = new Vector3(0f, 2f + moveY * i / 9f, 0f);
+            h.Step();
+        }
+        Vector3 centre = new Vector3(0f, 2f + moveY + centreX, 0f);
+
+        Assert.True(h.Scene.Physics.Raycast(centre + new Vector3(-5f, 0f, 0f), Vector3.UnitX, out RaycastHit hit, 10f));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Equal(centre.X - 0.3f, hit.Point.X, 1e-3f);
+        Assert.True(h.Scene.Physics.CheckSphere(centre, 0.05f));
+        Assert.False(h.Scene.Physics.CheckSphere(centre + new Vector3(0f, -0.5f, 0f), 0.05f), "found where it was");
+        // The broad phase sees it there too.
+        Vector3 boxCentre = sphere!.Shape!.WorldBoundingBox.Center;
+        Assert.True(Vector3.Distance(centre, boxCentre) < 1e-3f, $"box at {boxCentre}");
+    }
 }

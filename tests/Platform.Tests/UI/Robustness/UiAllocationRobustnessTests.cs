@@ -59,16 +59,27 @@ public class UiAllocationRobustnessTests
             Frame(i);
         }
         int clicksBefore = clicks;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 120; i < 420; i++)
+        long allocated;
+        int attempts = 0;
+        bool collected;
+        do
         {
-            Frame(i);
+            // A collection started by a test running alongside retires this thread's allocation context and
+            // moves the count by up to its 8 KB without any allocation here; such a window is measured again.
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 120; i < 420; i++)
+            {
+                Frame(i);
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            collected = GC.CollectionCount(0) != collections;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        while (collected && ++attempts < 5);
 
         Assert.Equal(0, allocated);
         Assert.True(clicks > clicksBefore, "the sweep should have clicked some buttons");
-        Assert.InRange(overFrames, 1, 419);
+        Assert.InRange(overFrames, 1, 419 + (300 * attempts));
         Assert.True(sink > 0f);
     }
 }
