@@ -15,6 +15,12 @@ internal sealed class BottleLauncher(BottleScript bottle)
         {
             return false;
         }
+        // A quick tap (press and release in one frame) on the main menu starts play in that very frame; that
+        // tap was the menu's, not a launch. A held tap never reaches here: its press comes a frame before play.
+        if (bottle.Scene.Time.FrameCount == bottle.Game.PlayStartFrame)
+        {
+            return;
+        }
         RigidBody rb = bottle.bottleRb;
         bottle.inputCnt++;
         rb.Velocity = Vector3.Zero;

@@ -22,6 +22,9 @@ namespace Glasshopper.Game.Flow;
 public sealed partial class GameManager : GameBehaviour
 {
     public bool isStart;
+
+    /// <summary>The frame in which play began (<see cref="OnTapToPlay"/>); 0 before.</summary>
+    public long PlayStartFrame { get; private set; }
     public Camera? gameCam;
     public VirtualCamera? followCam;
     public TargetGroup followTargetGroup = null!;
@@ -195,6 +198,7 @@ public sealed partial class GameManager : GameBehaviour
     {
         OpenGameplayMenu();
         isStart = true;
+        PlayStartFrame = Scene.Time.FrameCount;
         bottle!.bottleRb.IsKinematic = false;
         Scene.Events.Raise("start");
         SdkManager.LevelStartEvent(Scene, LevelNo_A);
