@@ -19,7 +19,7 @@ internal sealed class BottleLauncher(BottleScript bottle)
         // tap was the menu's, not a launch. A held tap never reaches here: its press comes a frame before play.
         if (bottle.Scene.Time.FrameCount == bottle.Game.PlayStartFrame)
         {
-            return;
+            return false;
         }
         RigidBody rb = bottle.bottleRb;
         bottle.inputCnt++;
