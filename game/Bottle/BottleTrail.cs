@@ -12,10 +12,10 @@ internal sealed class BottleTrail(BottleScript bottle, PolylineRenderer line)
     public const int Points = 12;
 
     /// <summary>Speeds (m/s) where the trail begins to show and where it is strongest.</summary>
-    public const float MinSpeed = 3f;
+    public const float MinSpeed = 2.5f;
     public const float FullSpeed = 8f;
 
-    private const float MaxAlpha = 0.5f;
+    private const float MaxAlpha = 0.6f;
 
     private bool primed;
 

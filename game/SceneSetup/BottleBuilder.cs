@@ -62,9 +62,9 @@ internal static class BottleBuilder
 
         SceneObject trailObject = scene.CreateObject("Trail", root.Transform);
         PolylineRenderer trail = trailObject.AddComponent<PolylineRenderer>();
-        trail.Width = 0.16f;
-        trail.StartColor = new Color(0.85f, 1f, 0.97f, 0f);
-        trail.EndColor = new Color(0.85f, 1f, 0.97f, 0f);
+        trail.Width = 0.2f;
+        trail.StartColor = new Color(0.8f, 0.95f, 1f, 0f);
+        trail.EndColor = new Color(0.8f, 0.95f, 1f, 0f);
         trail.UseWorldSpace = true;
         trail.Enabled = false;
 
