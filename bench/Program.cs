@@ -12,6 +12,8 @@ using Glasshopper.Replay;
 // --soak [frames] [--seed N] plays a seeded bot through the menus and reloads in one process and reports
 // plays, exceptions, memory and live counts across reloads, then --reload-check.
 // --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
+// --startup times only the start to the first frame (dotnet run, ReadyToRun and Native AOT publishes).
+// --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -93,6 +95,23 @@ if (args.Length > 0 && args[0] == "--allocs")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--window")
+{
+    int exeAt = Array.IndexOf(args, "--exe");
+    int msaaAt = Array.IndexOf(args, "--msaa");
+    string[] gameArgs = msaaAt >= 0 && msaaAt + 1 < args.Length ? ["--msaa", args[msaaAt + 1]] : [];
+    return WindowBench.RunAll(root, levelsFolder, TapsOf, OptionValue("--rounds", 3), exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null,
+        args.Contains("--aot"), gameArgs, Array.IndexOf(args, "--only") is int o and >= 0 && o + 1 < args.Length ? args[o + 1] : null, Console.Out);
+}
+
+if (args.Length > 0 && args[0] == "--startup")
+{
+    var starts = new MarkdownTable();
+    StartupBench.AddRows(starts, root);
+    starts.Write(Console.Out);
+    return 0;
+}
+
 bool startup = !args.Contains("--no-startup");
 int rounds = OptionValue("--rounds", 5);
 var table = new MarkdownTable();
@@ -160,35 +179,7 @@ table.AddOnce("… then the new scene's first 2 frames", firstFrames, "reloads")
 // 4. Process start to the first drawn frame.
 if (startup)
 {
-    using var starts = new StartupBench(root);
-    string? noDisplay = starts.OpenDisplay();
-    if (noDisplay is not null)
-    {
-        table.AddSkipped("start to first frame", $"skipped: {noDisplay}");
-    }
-    else
-    {
-        string? buildError = starts.PrepareDotnetRun();
-        if (buildError is null)
-        {
-            (FrameStats shot, FrameStats exit, string? error) = starts.Time("dotnet", $"run --project \"{Path.Combine(root, "desktop")}\" --", runs: 3);
-            table.AddStartup("start → first frame: `dotnet run --project desktop`", shot, exit, error, goalMs: null);
-        }
-        else
-        {
-            table.AddSkipped("start → first frame: `dotnet run --project desktop`", buildError);
-        }
-        (string? exe, string? publishError) = starts.Publish();
-        if (exe is not null)
-        {
-            (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs: 7);
-            table.AddStartup("start → first frame: ReadyToRun publish", shot, exit, error, goalMs: 400);
-        }
-        else
-        {
-            table.AddSkipped("start → first frame: ReadyToRun publish", publishError!);
-        }
-    }
+    StartupBench.AddRows(table, root);
 }
 
 table.Write(Console.Out);

@@ -3,24 +3,61 @@ using System.Diagnostics;
 namespace Glasshopper.Bench;
 
 /// <summary>
-/// Process start to the first drawn frame, from outside: the game is started with <c>--frames 1 --screenshot
-/// FILE</c>, which draws one frame, draws it again into the screenshot and exits. Timed from just before the
-/// process starts to the moment the screenshot file appears (polled every millisecond) and to the exit. Runs
+/// Process start to the first drawn frame: the game is started with <c>--frames 1 --frame-times FILE</c>, draws
+/// one frame and exits; the file says when that frame ended. Timed from just before the process starts. Runs
 /// on the display in DISPLAY, or on a private Xvfb server started once for all runs (its own start-up is not
-/// counted). Every process is bounded by a timeout.
+/// counted), with Mesa's software renderer. Every process is bounded by a timeout.
 /// </summary>
 internal sealed class StartupBench : IDisposable
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>The first line of the game's --frame-times file (desktop/Window/FrameTimeLog.cs).</summary>
+    private const string FirstFramePrefix = "# first frame ended at UTC ticks ";
     private readonly string root;
     private readonly string scratch;
-    private Process? xvfb;
+    private XvfbServer? xvfb;
     private string? display;
 
     public StartupBench(string root)
     {
         this.root = root;
         scratch = Directory.CreateTempSubdirectory("glasshopper-startup").FullName;
+    }
+
+    /// <summary>Rows for `dotnet run`, the ReadyToRun publish and the Native AOT publish (the players' build, with the goal).</summary>
+    public static void AddRows(MarkdownTable table, string root)
+    {
+        using var starts = new StartupBench(root);
+        string? noDisplay = starts.OpenDisplay();
+        if (noDisplay is not null)
+        {
+            table.AddSkipped("start to first frame", $"skipped: {noDisplay}");
+            return;
+        }
+        string? buildError = starts.PrepareDotnetRun();
+        if (buildError is null)
+        {
+            (FrameStats shot, FrameStats exit, string? error) = starts.Time("dotnet", $"run --project \"{Path.Combine(root, "desktop")}\" --", runs: 3);
+            table.AddStartup("start → first frame: `dotnet run --project desktop`", shot, exit, error, goalMs: null);
+        }
+        else
+        {
+            table.AddSkipped("start → first frame: `dotnet run --project desktop`", buildError);
+        }
+        foreach ((bool aot, string label, int runs) in new[] { (false, "ReadyToRun publish", 7), (true, "Native AOT publish (players' build)", 10) })
+        {
+            (string? exe, string? publishError) = starts.Publish(aot);
+            if (exe is not null)
+            {
+                (FrameStats shot, FrameStats exit, string? error) = starts.Time(exe, "", runs);
+                table.AddStartup($"start → first frame: {label}", shot, exit, error, goalMs: aot ? 400 : null);
+            }
+            else
+            {
+                table.AddSkipped($"start → first frame: {label}", publishError!);
+            }
+        }
     }
 
     /// <summary>Why nothing can be measured, or null once a display is ready.</summary>
@@ -32,39 +69,20 @@ internal sealed class StartupBench : IDisposable
             display = existing;
             return null;
         }
-        try
-        {
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return $"no display and no Xvfb ({e.Message})";
-        }
-        if (xvfb is null)
-        {
-            return "no display and Xvfb did not start";
-        }
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        Task<string?> line = xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            return "Xvfb did not report a display within 10 s";
-        }
-        display = ":" + line.Result.Trim();
-        return null;
+        (xvfb, string? error) = XvfbServer.Start(1280, 1024);
+        display = xvfb?.Display;
+        return error;
     }
 
-    /// <summary>Publishes the game for players (ReadyToRun, framework-dependent); returns the executable, or an error text.</summary>
-    public (string? Executable, string? Error) Publish()
+    /// <summary>
+    /// Publishes the game: Native AOT (the players' build) or ReadyToRun (framework-dependent); returns the
+    /// executable, or an error text.
+    /// </summary>
+    public (string? Executable, string? Error) Publish(bool nativeAot)
     {
-        string output = Path.Combine(scratch, "publish");
-        (int code, string log) = RunTool("dotnet", $"publish \"{Path.Combine(root, "desktop")}\" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -o \"{output}\" -nologo -v:q", TimeSpan.FromMinutes(5));
+        string output = Path.Combine(scratch, nativeAot ? "publish-aot" : "publish");
+        string kind = nativeAot ? "-p:PublishAot=true" : "--self-contained false -p:PublishReadyToRun=true";
+        (int code, string log) = RunTool("dotnet", $"publish \"{Path.Combine(root, "desktop")}\" -c Release -r linux-x64 {kind} -o \"{output}\" -nologo -v:q", TimeSpan.FromMinutes(10));
         string exe = Path.Combine(output, "Glasshopper");
         return code == 0 && File.Exists(exe) ? (exe, null) : (null, $"publish failed ({code}): {Tail(log)}");
     }
@@ -76,16 +94,20 @@ internal sealed class StartupBench : IDisposable
         return code == 0 ? null : $"build failed ({code}): {Tail(log)}";
     }
 
-    /// <summary>Times <paramref name="runs"/> starts after one untimed start; milliseconds to the screenshot and to the exit.</summary>
-    public (FrameStats ToShot, FrameStats ToExit, string? Error) Time(string file, string arguments, int runs)
+    /// <summary>
+    /// Times <paramref name="runs"/> starts after one untimed start; milliseconds from just before the process
+    /// starts to the end of its first drawn frame (the wall-clock time the game notes in its --frame-times file)
+    /// and to its exit.
+    /// </summary>
+    public (FrameStats ToFirstFrame, FrameStats ToExit, string? Error) Time(string file, string arguments, int runs)
     {
-        var toShot = new FrameStats(runs);
+        var toFrame = new FrameStats(runs);
         var toExit = new FrameStats(runs);
         for (int i = -1; i < runs; i++)
         {
-            string shot = Path.Combine(scratch, $"shot-{Guid.NewGuid():N}.png");
+            string times = Path.Combine(scratch, $"frames-{Guid.NewGuid():N}.txt");
             string data = Path.Combine(scratch, $"data-{Guid.NewGuid():N}");
-            var info = new ProcessStartInfo(file, $"{arguments} --frames 1 --screenshot \"{shot}\" --data-dir \"{data}\"")
+            var info = new ProcessStartInfo(file, $"{arguments} --frames 1 --frame-times \"{times}\" --data-dir \"{data}\"")
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
@@ -93,52 +115,28 @@ internal sealed class StartupBench : IDisposable
                 WorkingDirectory = root,
             };
             info.Environment["DISPLAY"] = display;
+            info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            long startTicks = DateTime.UtcNow.Ticks;
             long start = Stopwatch.GetTimestamp();
-            using Process p = Process.Start(info)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            double shotAt = -1;
-            while (!p.HasExited)
-            {
-                if (shotAt < 0 && File.Exists(shot))
-                {
-                    shotAt = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
-                if (Stopwatch.GetElapsedTime(start) > RunTimeout)
-                {
-                    p.Kill(entireProcessTree: true);
-                    return (toShot, toExit, $"no exit within {RunTimeout.TotalSeconds} s");
-                }
-                Thread.Sleep(1);
-            }
+            (int code, string errors) = WindowBench.Launch(info, RunTimeout);
             double exitAt = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            p.WaitForExit();
-            if (p.ExitCode != 0 || !File.Exists(shot))
+            string? header = File.Exists(times) ? File.ReadLines(times).FirstOrDefault() : null;
+            if (code != 0 || header is null || !header.StartsWith(FirstFramePrefix, StringComparison.Ordinal))
             {
-                return (toShot, toExit, $"exit code {p.ExitCode}, screenshot {(File.Exists(shot) ? "written" : "missing")}");
+                return (toFrame, toExit, $"exit code {code}, frame times {(header is null ? "missing" : "without the first frame")}: {errors}");
             }
-            if (shotAt < 0)
-            {
-                shotAt = exitAt;
-            }
+            long frameTicks = long.Parse(header.AsSpan(FirstFramePrefix.Length), System.Globalization.CultureInfo.InvariantCulture);
             if (i >= 0)
             {
-                toShot.Add(shotAt, 0);
+                toFrame.Add((frameTicks - startTicks) / (double)TimeSpan.TicksPerMillisecond, 0);
                 toExit.Add(exitAt, 0);
             }
         }
-        return (toShot, toExit, null);
+        return (toFrame, toExit, null);
     }
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false })
-        {
-            xvfb.Kill();
-            xvfb.WaitForExit(5000);
-        }
         xvfb?.Dispose();
         try
         {

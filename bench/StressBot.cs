@@ -16,6 +16,9 @@ internal sealed class StressBot : IPlayInput
 
     public int Hops { get; private set; }
 
+    /// <summary>Every frame it tapped in, for replaying the same play elsewhere (the window bench).</summary>
+    public List<int> TapFrames { get; } = new();
+
     public void BeforeFrame(Scene scene, int frame)
     {
         if (frame != TapToPlay && (frame < TapToPlay || !WantsHop(scene, frame - lastTap)))
@@ -25,6 +28,7 @@ internal sealed class StressBot : IPlayInput
         scene.Input.PointerPosition = new Vector2(scene.Input.ScreenWidth / 2f, scene.Input.ScreenHeight / 2f);
         scene.Input.Tap();
         lastTap = frame;
+        TapFrames.Add(frame);
         Hops += frame > TapToPlay ? 1 : 0;
     }
 

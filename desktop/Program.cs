@@ -64,7 +64,7 @@ internal static class Program
             using RunSetup setup = RunSetup.Prepare(options, Console.Error);
             using IFrameHost host = options.Headless
                 ? new HeadlessHost(options.FixedFrameTime)
-                : WindowHost.Open(options.ScreenshotFile, Console.Error);
+                : WindowHost.Open(options, Console.Error);
             new GameRunner(options, game, host).Run(setup);
         }
         catch (CommandLineException e)

@@ -23,6 +23,9 @@ internal static class CommandLineParser
           --report FILE        write the final state as one JSON object
           --screenshot FILE    save the last drawn frame as PNG (window mode)
           --seed N             seed of every random draw (default 0)
+          --msaa on|off        force 4x multisampling on or off (default: off on a software renderer)
+          --size WxH           the window's starting size (default 540x960)
+          --frame-times FILE   write each window frame's milliseconds, one a line
           --dev                development mode
           --help               show this text
         """;
@@ -104,6 +107,16 @@ internal static class CommandLineParser
                 case "--screenshot":
                     options = options with { ScreenshotFile = Path(args, ref i, name, inlineValue) };
                     break;
+                case "--msaa":
+                    string msaa = Value(args, ref i, name, inlineValue);
+                    options = msaa is "on" or "off" ? options with { Msaa = msaa == "on" } : throw Bad(name, "expects on or off", msaa);
+                    break;
+                case "--size":
+                    options = options with { WindowSize = ParseSize(name, Value(args, ref i, name, inlineValue)) };
+                    break;
+                case "--frame-times":
+                    options = options with { FrameTimesFile = Path(args, ref i, name, inlineValue) };
+                    break;
                 default:
                     throw new CommandLineException(arg.StartsWith('-')
                         ? $"unknown option '{name}' (see --help)"
@@ -122,6 +135,10 @@ internal static class CommandLineParser
         {
             throw new CommandLineException("--screenshot needs a window; drop --headless");
         }
+        if (options.Headless && options.FrameTimesFile is not null)
+        {
+            throw new CommandLineException("--frame-times needs a window; drop --headless");
+        }
         return options with { Script = script };
     }
 
@@ -131,6 +148,17 @@ internal static class CommandLineParser
         byte[] bytes = BoundedFile.ReadAllBytes(path, 4 * 1024 * 1024);
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
+    }
+
+    private static (int Width, int Height) ParseSize(string name, string value)
+    {
+        int x = value.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384
+            ? (w, h)
+            : throw Bad(name, "expects a size like 540x960", value);
     }
 
     private static InputScript ParseTaps(string name, string value)

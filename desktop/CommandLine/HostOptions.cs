@@ -30,6 +30,15 @@ internal sealed record HostOptions
 
     public int Seed { get; init; }
 
+    /// <summary>Multisampling forced on or off by --msaa; null lets the host choose by what the renderer can afford.</summary>
+    public bool? Msaa { get; init; }
+
+    /// <summary>With --frame-times, the window writes each frame's wall-clock milliseconds to this file, one a line.</summary>
+    public string? FrameTimesFile { get; init; }
+
+    /// <summary>The window's starting size from --size; null is the default portrait size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public bool DevMode { get; init; }
 
     public bool ShowHelp { get; init; }

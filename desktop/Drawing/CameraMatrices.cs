@@ -6,7 +6,7 @@ namespace Glasshopper.Desktop.Drawing;
 /// View and projection for OpenGL, in System.Numerics (row-vector) form. The engine's world is left-handed
 /// (x right, y up, z forward, as <c>Transform.Forward</c> is +Z), OpenGL's eye space right-handed looking down
 /// −Z: the view flips z after moving the world into the camera's frame, so +X of the camera stays on the
-/// right of the screen. The flip mirrors triangle winding, which is why meshes are drawn without back-face culling.
+/// right of the screen. The flip mirrors triangle winding (see the cull face in WorldPainter).
 /// </summary>
 internal static class CameraMatrices
 {

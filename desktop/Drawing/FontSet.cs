@@ -15,33 +15,31 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly bool owned;
 
     public FontSet(string path, TextWriter errorLog)
+        : this(FontAtlas.Start(path), errorLog)
     {
-        Path = path;
-        if (!File.Exists(path))
+    }
+
+    /// <param name="atlas">The glyphs, rasterised while the window opened.</param>
+    /// <param name="errorLog">Where a missing or unreadable file is reported.</param>
+    public FontSet(FontAtlas atlas, TextWriter errorLog)
+    {
+        Path = atlas.Path;
+        if (!atlas.FileExists)
         {
-            errorLog.WriteLine($"Glasshopper: font file '{path}' is missing; text falls back to Raylib's built-in font");
+            errorLog.WriteLine($"Glasshopper: font file '{Path}' is missing; text falls back to Raylib's built-in font");
             Font = Raylib.GetFontDefault();
             return;
         }
-        // Printable ASCII and Latin-1, enough for the game's texts in the languages it ships.
-        var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++)
+        if (atlas.Finish() is not { } font || font.Texture.Id == 0)
         {
-            codepoints.Add(c);
-        }
-        for (int c = 160; c < 256; c++)
-        {
-            codepoints.Add(c);
-        }
-        int[] points = codepoints.ToArray();
-        Font font = Raylib.LoadFontEx(path, BaseSize, points, points.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            errorLog.WriteLine($"Glasshopper: font file '{path}' could not be read; text falls back to Raylib's built-in font");
+            errorLog.WriteLine($"Glasshopper: font file '{Path}' could not be read; text falls back to Raylib's built-in font");
             Font = Raylib.GetFontDefault();
             return;
         }
-        Raylib.GenTextureMipmaps(&font.Texture);
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(&font.Texture);
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         Font = font;
         owned = true;

@@ -4,21 +4,21 @@ using EngineMesh = Glasshopper.Platform.Rendering.Mesh;
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
-/// GPU copies of engine meshes, keyed by mesh id: uploaded the first time a mesh is drawn and again when its
-/// version rises. Copies not drawn for <see cref="ForgetAfterFrames"/> frames (meshes of a reloaded scene) are
-/// released.
+/// GPU copies of engine meshes with their instance batches, keyed by mesh id: uploaded the first time a mesh is
+/// drawn and again when its version rises. Copies not drawn for <see cref="ForgetAfterFrames"/> frames (meshes
+/// of a reloaded scene) are released.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     public const int ForgetAfterFrames = 600;
 
-    private readonly Dictionary<int, Entry> entries = new();
+    private readonly Dictionary<int, MeshBatch> entries = new();
     private readonly List<int> stale = new();
     private long frame;
 
     public int Count => entries.Count;
 
-    /// <summary>Call once per drawn frame, before the meshes.</summary>
+    /// <summary>Call once per drawn frame, before the meshes (no batch may hold instances then).</summary>
     public void BeginFrame()
     {
         frame++;
@@ -27,7 +27,7 @@ internal sealed class MeshCache : IDisposable
             return;
         }
         stale.Clear();
-        foreach (KeyValuePair<int, Entry> pair in entries)
+        foreach (KeyValuePair<int, MeshBatch> pair in entries)
         {
             if (frame - pair.Value.LastDrawn > ForgetAfterFrames)
             {
@@ -41,36 +41,33 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    public Raylib_cs.Mesh Get(EngineMesh mesh)
+    public MeshBatch Get(EngineMesh mesh)
     {
-        if (entries.TryGetValue(mesh.Id, out Entry entry) && entry.Version == mesh.Version)
+        if (entries.TryGetValue(mesh.Id, out MeshBatch? batch))
         {
-            entry.LastDrawn = frame;
-            entries[mesh.Id] = entry;
-            return entry.Gpu;
+            batch.LastDrawn = frame;
+            if (batch.Version != mesh.Version)
+            {
+                // Instances already gathered stay valid: they do not depend on the vertices.
+                Raylib.UnloadMesh(batch.Gpu);
+                batch.Gpu = Upload(mesh);
+                batch.Version = mesh.Version;
+            }
+            return batch;
         }
-        if (entry.Gpu.VertexCount > 0)
-        {
-            Raylib.UnloadMesh(entry.Gpu);
-        }
-        Raylib_cs.Mesh gpu = MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
-        entries[mesh.Id] = new Entry(gpu, mesh.Version, frame);
-        return gpu;
+        batch = new MeshBatch(Upload(mesh), mesh.Version, frame);
+        entries[mesh.Id] = batch;
+        return batch;
     }
 
     public void Dispose()
     {
-        foreach (Entry e in entries.Values)
+        foreach (MeshBatch b in entries.Values)
         {
-            Raylib.UnloadMesh(e.Gpu);
+            Raylib.UnloadMesh(b.Gpu);
         }
         entries.Clear();
     }
 
-    private struct Entry(Raylib_cs.Mesh gpu, int version, long lastDrawn)
-    {
-        public Raylib_cs.Mesh Gpu = gpu;
-        public int Version = version;
-        public long LastDrawn = lastDrawn;
-    }
+    private static Raylib_cs.Mesh Upload(EngineMesh mesh) => MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
 }

@@ -5,53 +5,83 @@ using Glasshopper.Platform.Scenes;
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
-/// Draws every enabled mesh renderer of the scene with the lit shader, in its material's colour (white
-/// without a material). Opaque ones first; see-through ones (alpha below 1) after them without writing
-/// depth, so what lies behind still shows.
+/// Draws every enabled mesh renderer in view with the lit shader, in its material's colour (white without a
+/// material). Renderers of the same mesh go in one instanced draw, each instance with its own colour; a cracked
+/// one (see <see cref="CrackColorProperty"/>) and a glass one (<see cref="GlassRimProperty"/>) are drawn on their own, as
+/// cracks and glass are uniforms. Opaque ones first;
+/// see-through ones (alpha below 1) after everything solid, without writing depth, in list order so that
+/// blending stays as it was: only neighbours of the same mesh share a draw there.
 /// </summary>
 internal sealed class MeshPainter : IDisposable
 {
     private readonly MeshCache cache = new();
+    private readonly List<MeshBatch> gathered = new(64);
+    private MeshBatch? cubes;
 
     public int UploadedMeshes => cache.Count;
 
-    public void Paint(Scene scene, LitShader shader)
+    private bool anySeeThrough;
+
+    /// <summary>The solid renderers; call <see cref="PaintSeeThrough"/> for the others once everything solid is drawn.</summary>
+    public void PaintSolid(Scene scene, LitShader shader, in ViewFrustum frustum)
     {
         cache.BeginFrame();
         ComponentList<MeshRenderer> renderers = RenderWorld.MeshRenderers(scene);
-        bool anySeeThrough = false;
+        anySeeThrough = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (IsDrawn(r, out Color color))
+            if (!IsDrawn(r, frustum, out Color color, out Matrix4x4 toWorld))
             {
-                if (color.A < 0.999f)
-                {
-                    anySeeThrough = true;
-                    continue;
-                }
-                shader.Draw(cache.Get(r.Mesh!), ColorConversion.ToRaylib(color), r.Transform.LocalToWorld, Cracks(r));
+                continue;
             }
-        }
-        if (!anySeeThrough)
-        {
-            return;
-        }
-        WorldPainter.BeginSeeThrough();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            MeshRenderer r = renderers[i];
-            if (IsDrawn(r, out Color color) && color.A < 0.999f)
+            if (color.A < 0.999f)
             {
-                shader.Draw(cache.Get(r.Mesh!), ColorConversion.ToRaylib(color), r.Transform.LocalToWorld, Cracks(r));
+                anySeeThrough = true;
+                continue;
             }
+            Vector4 cracks = Cracks(r);
+            Vector4 glass = Glass(r);
+            MeshBatch batch = cache.Get(r.Mesh!);
+            if (cracks.W > 0f || glass.W > 0f)
+            {
+                DrawAlone(shader, batch, toWorld, color, cracks, glass);
+                continue;
+            }
+            if (batch.Count == 0)
+            {
+                gathered.Add(batch);
+            }
+            batch.Add(toWorld, ColorConversion.ToRaylib(color));
         }
-        WorldPainter.EndSeeThrough();
+        FlushGathered(shader);
     }
 
-    /// <summary>A unit cube drawn at any pose (cube particles), uploaded once.</summary>
-    public void PaintCube(LitShader shader, Mesh unitCube, Color color, in Matrix4x4 localToWorld)
-        => shader.Draw(cache.Get(unitCube), ColorConversion.ToRaylib(color), localToWorld);
+    /// <summary>The see-through renderers <see cref="PaintSolid"/> passed over, if any.</summary>
+    public void PaintSeeThrough(Scene scene, LitShader shader, in ViewFrustum frustum)
+    {
+        if (anySeeThrough)
+        {
+            PaintSeeThrough(RenderWorld.MeshRenderers(scene), shader, frustum);
+        }
+    }
+
+    /// <summary>A unit cube drawn at any pose (cube particles), gathered until <see cref="FlushCubes"/>.</summary>
+    public void AddCube(Mesh unitCube, Color color, in Matrix4x4 localToWorld)
+    {
+        cubes ??= cache.Get(unitCube);
+        cubes.Add(localToWorld, ColorConversion.ToRaylib(color));
+    }
+
+    public void FlushCubes(LitShader shader)
+    {
+        if (cubes is { Count: > 0 })
+        {
+            shader.SetCracks(Vector4.Zero);
+            cubes.Flush(shader);
+        }
+        cubes = null;
+    }
 
     public void Dispose() => cache.Dispose();
 
@@ -61,12 +91,95 @@ internal sealed class MeshPainter : IDisposable
     /// </summary>
     public const string CrackColorProperty = "_CrackColor";
 
+    private void PaintSeeThrough(ComponentList<MeshRenderer> renderers, LitShader shader, in ViewFrustum frustum)
+    {
+        WorldPainter.BeginSeeThrough();
+        MeshBatch? run = null;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!IsDrawn(r, frustum, out Color color, out Matrix4x4 toWorld) || color.A >= 0.999f)
+            {
+                continue;
+            }
+            Vector4 cracks = Cracks(r);
+            Vector4 glass = Glass(r);
+            bool alone = cracks.W > 0f || glass.W > 0f;
+            MeshBatch batch = cache.Get(r.Mesh!);
+            if (batch != run || alone)
+            {
+                Flush(shader, run);
+                run = null;
+            }
+            if (alone)
+            {
+                DrawAlone(shader, batch, toWorld, color, cracks, glass);
+                continue;
+            }
+            run = batch;
+            run.Add(toWorld, ColorConversion.ToRaylib(color));
+        }
+        Flush(shader, run);
+        WorldPainter.EndSeeThrough();
+    }
+
+    private void FlushGathered(LitShader shader)
+    {
+        if (gathered.Count == 0)
+        {
+            return;
+        }
+        shader.SetCracks(Vector4.Zero);
+        for (int i = 0; i < gathered.Count; i++)
+        {
+            gathered[i].Flush(shader);
+        }
+        gathered.Clear();
+    }
+
+    private static void Flush(LitShader shader, MeshBatch? batch)
+    {
+        if (batch is { Count: > 0 })
+        {
+            shader.SetCracks(Vector4.Zero);
+            batch.Flush(shader);
+        }
+    }
+
+    /// <summary>
+    /// Draws one renderer at once, on its own, with its cracks and glass as uniforms: instances gathered in its
+    /// batch wait for theirs.
+    /// </summary>
+    private static void DrawAlone(LitShader shader, MeshBatch batch, in Matrix4x4 toWorld, Color color, Vector4 cracks, Vector4 glass)
+    {
+        shader.SetCracks(cracks);
+        shader.SetGlass(glass);
+        shader.DrawSingle(batch.Gpu, InstanceMatrix.Pack(toWorld, ColorConversion.ToRaylib(color)));
+        shader.SetGlass(Vector4.Zero);
+    }
+
+    /// <summary>
+    /// A material's "_GlassRim" draws it as glass: a rim that lights up and grows opaque towards the outline (its
+    /// rgb the rim's colour), a dark line at the very edge, and two highlights, so glass reads against any sky;
+    /// its alpha is how strongly. Materials without it are plain.
+    /// </summary>
+    public const string GlassRimProperty = "_GlassRim";
+
+    private static Vector4 Glass(MeshRenderer r)
+        => r.Material is { } m && m.HasColor(GlassRimProperty) ? m.GetColor(GlassRimProperty).ToVector4() : Vector4.Zero;
+
     private static Vector4 Cracks(MeshRenderer r)
         => r.Material is { } m && m.HasColor(CrackColorProperty) ? m.GetColor(CrackColorProperty).ToVector4() : Vector4.Zero;
 
-    private static bool IsDrawn(MeshRenderer r, out Color color)
+    private static bool IsDrawn(MeshRenderer r, in ViewFrustum frustum, out Color color, out Matrix4x4 toWorld)
     {
         color = r.Material?.Color ?? Color.White;
-        return r.Enabled && r.Mesh is { VertexCount: > 0 } && color.A > 0f;
+        if (!r.Enabled || r.Mesh is not { VertexCount: > 0 } mesh || !(color.A > 0f))
+        {
+            toWorld = default;
+            return false;
+        }
+        toWorld = r.Transform.LocalToWorld;
+        return frustum.Sees(mesh.Bounds, toWorld);
     }
 }

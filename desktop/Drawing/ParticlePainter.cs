@@ -25,8 +25,8 @@ internal sealed class ParticlePainter : IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>Cube particles, lit like the meshes; call with the other opaque geometry.</summary>
-    public void PaintSolid(Scene scene, MeshPainter meshes, LitShader shader)
+    /// <summary>Cube particles in view, lit like the meshes, in one instanced draw; call with the other opaque geometry.</summary>
+    public void PaintSolid(Scene scene, MeshPainter meshes, LitShader shader, in ViewFrustum frustum)
     {
         ComponentList<ParticleEffect> effects = RenderWorld.ParticleEffects(scene);
         for (int e = 0; e < effects.Count; e++)
@@ -40,13 +40,15 @@ internal sealed class ParticlePainter : IDisposable
             for (int i = 0; i < particles.Length; i++)
             {
                 ref readonly Particle p = ref particles[i];
-                if (p.Color.A > 0f && p.Size > 0f)
+                // Half the cube's diagonal holds it at any turn.
+                if (p.Color.A > 0f && p.Size > 0f && frustum.Sees(p.Position, p.Size * 0.87f))
                 {
                     Matrix4x4 m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position);
-                    meshes.PaintCube(shader, unitCube, p.Color, m);
+                    meshes.AddCube(unitCube, p.Color, m);
                 }
             }
         }
+        meshes.FlushCubes(shader);
     }
 
     /// <summary>Round and flat particles; call inside a see-through pass.</summary>

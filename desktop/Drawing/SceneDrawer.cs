@@ -7,9 +7,9 @@ using EngineColor = Glasshopper.Platform.Rendering.Color;
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
-/// Draws one frame of a scene: the sky, the 3D world through the scene's main camera (meshes and cube
-/// particles lit; then polylines, sprites and the other particles seen through), then the UI canvases on
-/// top. Holds the GPU resources (shader, uploaded meshes, font) for the window's lifetime.
+/// Draws one frame of a scene: the 3D world through the scene's main camera (solid meshes and cube particles
+/// lit, the sky behind them, then see-through meshes, polylines, sprites and the other particles), then the
+/// UI canvases on top. Holds the GPU resources (shader, uploaded meshes, font) for the window's lifetime.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -24,9 +24,11 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ParticlePainter particles = new();
     private readonly SpritePainter sprites = new();
 
-    public SceneDrawer(TextWriter errorLog)
+    /// <param name="errorLog">Where drawing problems (a missing font) are reported.</param>
+    /// <param name="font">The game font's glyphs, rasterising since before the window opened.</param>
+    public SceneDrawer(TextWriter errorLog, FontAtlas font)
     {
-        fonts = new FontSet(FontSet.DefaultPath(), errorLog);
+        fonts = new FontSet(font, errorLog);
         ui = new UiPainter(fonts);
     }
 
@@ -36,14 +38,22 @@ internal sealed class SceneDrawer : IDisposable
         int height = Raylib.GetScreenHeight();
         Camera? camera = Camera.FindMain(scene);
         EngineColor background = camera?.BackgroundColor ?? NoCamera;
-        SkyPainter.Paint(scene.SkyMaterial, background, width, height);
-        if (camera is not null)
+        if (camera is null)
+        {
+            SkyPainter.Paint(scene.SkyMaterial, background, width, height);
+        }
+        else
         {
             EngineColor fog = SkyPainter.FogColor(scene.SkyMaterial, background);
+            Raylib.ClearBackground(ColorConversion.ToRaylib(fog.WithAlpha(1f)));
             var view = WorldView.Of(camera);
             world.Begin(view, width / (float)Math.Max(1, height), new Vector3(fog.R, fog.G, fog.B));
-            meshes.Paint(scene, world.Shader);
-            particles.PaintSolid(scene, meshes, world.Shader);
+            ViewFrustum frustum = world.Frustum;
+            meshes.PaintSolid(scene, world.Shader, frustum);
+            particles.PaintSolid(scene, meshes, world.Shader, frustum);
+            // The sky goes behind the solid world, before anything see-through is blended over it.
+            world.PaintSky(scene.SkyMaterial, background);
+            meshes.PaintSeeThrough(scene, world.Shader, frustum);
             WorldPainter.BeginSeeThrough();
             lines.Paint(scene, view.Position);
             sprites.Paint(scene, view);

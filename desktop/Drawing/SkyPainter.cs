@@ -27,6 +27,28 @@ internal static class SkyPainter
         Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
     }
 
+    /// <summary>
+    /// The same gradient as a full-window quad at the far end of the depth range, drawn after the solid world
+    /// so that only pixels nothing covers are shaded (a software renderer pays for every pixel it shades). The
+    /// caller has set identity matrices; depth testing is on.
+    /// </summary>
+    public static void PaintBehind(Material? sky, EngineColor background)
+    {
+        Raylib_cs.Color top = ColorConversion.ToRaylib((sky?.GetColor(TopColorProperty) ?? background).WithAlpha(1f));
+        Raylib_cs.Color bottom = ColorConversion.ToRaylib((sky?.GetColor(BottomColorProperty) ?? background).WithAlpha(1f));
+        // Just in front of the far plane, where the cleared depth (1) lets it through and any geometry stops it.
+        const float Depth = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, Depth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, Depth);
+        Rlgl.Vertex3f(1f, -1f, Depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, Depth);
+        Rlgl.End();
+    }
+
     /// <summary>What distant things fade into: the horizon (bottom) colour of the sky, or the background.</summary>
     public static EngineColor FogColor(Material? sky, EngineColor background)
         => sky?.GetColor(BottomColorProperty) ?? background;

@@ -24,6 +24,9 @@ internal sealed class WorldPainter : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
+    private Matrix4x4 projection;
+    private Matrix4x4 worldToEye;
+
     public WorldPainter()
     {
         Shader = new LitShader();
@@ -33,16 +36,36 @@ internal sealed class WorldPainter : IDisposable
 
     public WorldView View { get; private set; }
 
+    /// <summary>What this frame's camera sees, for skipping what it does not.</summary>
+    public ViewFrustum Frustum { get; private set; }
+
     public void Begin(in WorldView view, float aspect, Vector3 fogColor)
     {
         View = view;
         Raylib.BeginMode3D(new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.VerticalFov, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(CameraMatrices.Perspective(view.VerticalFov, aspect, view.Near, view.Far)));
-        Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(CameraMatrices.View(view.Position, view.Rotation)));
+        projection = CameraMatrices.Perspective(view.VerticalFov, aspect, view.Near, view.Far);
+        worldToEye = CameraMatrices.View(view.Position, view.Rotation);
+        Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(projection));
+        Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(worldToEye));
+        Frustum = new ViewFrustum(worldToEye * projection);
         // The view mirrors z (see CameraMatrices): outside faces, wound counter-clockwise in a right-handed
         // frame, reach the screen clockwise, which Raylib calls the front. Cull those it calls front.
         Rlgl.SetCullFace(CullFaceFront);
         Shader.SetScene(LightDirection, LightColor, Ambient, view.Position, fogColor, new Vector2(FogStart, MathF.Max(FogEnd, FogStart + 1f)));
+    }
+
+    /// <summary>The sky behind what has been drawn so far (see <see cref="SkyPainter.PaintBehind"/>).</summary>
+    public void PaintSky(Platform.Rendering.Material? sky, Platform.Rendering.Color background)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        SkyPainter.PaintBehind(sky, background);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(RaylibMatrix.FromNumerics(projection));
+        Rlgl.SetMatrixModelView(RaylibMatrix.FromNumerics(worldToEye));
     }
 
     public void End()

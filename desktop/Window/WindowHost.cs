@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glasshopper.Desktop.Audio;
+using Glasshopper.Desktop.CommandLine;
 using Glasshopper.Desktop.Drawing;
 using Glasshopper.Desktop.Running;
 using Glasshopper.Platform.Input;
@@ -9,8 +10,9 @@ using Raylib_cs;
 namespace Glasshopper.Desktop.Window;
 
 /// <summary>
-/// The Raylib window: resizable, 540 × 960 portrait to start, MSAA 4×, vsync. Its mouse, touch and keys reach
-/// the engine through <see cref="DeviceInput"/>; F11 toggles borderless full screen. Escape is
+/// The Raylib window: resizable, 540 × 960 portrait to start (or --size), vsync, 4× MSAA where the renderer
+/// affords it (see <see cref="AntiAliasing"/>). Its mouse, touch and keys reach the engine through
+/// <see cref="DeviceInput"/>; F11 toggles borderless full screen. Escape is
 /// left to the runner (it quits at the end of the frame), so Raylib's own exit key is switched off.
 /// </summary>
 internal sealed class WindowHost : IFrameHost
@@ -25,12 +27,14 @@ internal sealed class WindowHost : IFrameHost
     private readonly DeviceShake shake = new();
     private readonly DeviceInput deviceInput = new();
     private RaylibAudio? audio;
+    private readonly FrameTimeLog? frameTimes;
 
-    private WindowHost(string? screenshotFile, TextWriter errorLog)
+    private WindowHost(HostOptions options, TextWriter errorLog, FontAtlas font)
     {
-        this.screenshotFile = screenshotFile;
+        screenshotFile = options.ScreenshotFile;
         this.errorLog = errorLog;
-        drawer = new SceneDrawer(errorLog);
+        drawer = new SceneDrawer(errorLog, font);
+        frameTimes = options.FrameTimesFile is null ? null : new FrameTimeLog(options.FrameTimesFile, options.Frames ?? 0);
     }
 
     public bool IsOpen => !Raylib.WindowShouldClose();
@@ -44,7 +48,7 @@ internal sealed class WindowHost : IFrameHost
     }
 
     /// <summary>Opens the window; throws <see cref="HostException"/> when no window can be had (no display).</summary>
-    public static WindowHost Open(string? screenshotFile, TextWriter errorLog)
+    public static WindowHost Open(HostOptions options, TextWriter errorLog)
     {
         string? why = DisplayProbe.WhyNoWindow();
         if (why is not null)
@@ -52,15 +56,23 @@ internal sealed class WindowHost : IFrameHost
             throw new HostException($"cannot open a window ({why}); --headless runs without one");
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        (bool msaa, string reason) = AntiAliasing.Choose(options.Msaa, options.DataDirectory ?? Platform.Storage.DataPaths.DefaultDirectory(), RendererProbe.RendererName);
+        if (options.DevMode)
+        {
+            errorLog.WriteLine($"Glasshopper: multisampling {(msaa ? "on" : "off")} ({reason})");
+        }
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        (int width, int height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        // The font's glyphs rasterise on a worker while the window and its GL context come up.
+        FontAtlas font = FontAtlas.Start(FontSet.DefaultPath());
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             throw new HostException("cannot open a window (is there a display?); --headless runs without one");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        return new WindowHost(screenshotFile, errorLog);
+        return new WindowHost(options, errorLog, font);
     }
 
     public float BeginFrame(InputState input)
@@ -81,6 +93,7 @@ internal sealed class WindowHost : IFrameHost
         Raylib.BeginDrawing();
         drawer.Draw(scene);
         Raylib.EndDrawing();
+        frameTimes?.FrameEnded();
     }
 
     /// <summary>With --screenshot, draws the final state once more and saves it before the buffers swap.</summary>
@@ -111,6 +124,7 @@ internal sealed class WindowHost : IFrameHost
     public void Dispose()
     {
         shake.Detach();
+        frameTimes?.Write();
         audio?.Dispose();
         deviceInput.Dispose();
         drawer.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Game.Enemies;
 using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
@@ -56,6 +57,9 @@ public sealed class BottleScript : GameBehaviour
     /// <summary>The camera zoom follows the bottle's height; the won level's closing move switches it off for its own camera move.</summary>
     public bool enableZoomLerp = true;
 
+    // The walker whose contact with the bottle is current: set when one touches, cleared when an enemy's contact ends.
+    private EnemyScript? collideEnemy;
+
     // The jobs, made at creation so that a copy of the bottle gets parts of its own.
     private BottleLauncher launcher = null!;
     private TrajectoryPreview preview = null!;
@@ -73,6 +77,9 @@ public sealed class BottleScript : GameBehaviour
     public float vel_speed => bottleRb.Velocity.Length();
 
     public float angular_vel_speed => bottleRb.AngularVelocity.Length();
+
+    /// <summary>The walker the bottle touches now, if any (for diagnostics and tests).</summary>
+    public EnemyScript? CollidingEnemy => collideEnemy;
 
     protected override void OnCreate()
     {
@@ -162,7 +169,20 @@ public sealed class BottleScript : GameBehaviour
         float impact = MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal));
         Scene.Events.Raise("land", GameEventField.Of("impact", impact));
         squash.Land(impact);
-        healthPart.ContactBegan(contact.OtherObject);
+        SceneObject other = contact.OtherObject;
+        if (other.Layer == (int)Layer.Enemy)
+        {
+            collideEnemy = other.GetComponent<EnemyScript>();
+        }
+        healthPart.ContactBegan(other);
+    }
+
+    protected override void OnContactEnd(Contact contact)
+    {
+        if (contact.OtherObject.Layer == (int)Layer.Enemy)
+        {
+            collideEnemy = null;
+        }
     }
 
     protected override void OnTriggerBegin(Collider other)

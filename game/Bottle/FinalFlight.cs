@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Game.Enemies;
 using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Scenes;
@@ -195,9 +196,22 @@ public sealed class FinalFlight : GameBehaviour
     /// </summary>
     private static void Throw(Collider enemy, Vector3 bottlePosition)
     {
-        // The walker and insect branches are wired in here once those enemies are in the game.
-        _ = enemy;
-        _ = bottlePosition;
+        SceneObject target = enemy.SceneObject;
+        if (target.GetComponent<EnemyScript>() is { } walker)
+        {
+            Ragdoll ragdoll = walker.ragdoll;
+            ragdoll.IsRagdoll = true;
+            ragdoll.RB_velocity = ThrowVelocity(bottlePosition, enemy.Transform.Position);
+            RigidBody[] parts = ragdoll.rbs;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                parts[i].AddForce(WalkerLift, ForceMode.Force);
+            }
+        }
+        else if (target.GetComponent<EnemyInsectScript>() is { } insect)
+        {
+            ThrowInsect(insect.rb, bottlePosition);
+        }
     }
 
     /// <summary>

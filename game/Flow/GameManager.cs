@@ -250,6 +250,8 @@ public sealed partial class GameManager : GameBehaviour
     {
         EnemyBalloonScript => "balloon",
         EnemyFruitScript => "fruit",
+        EnemyScript => "walker",
+        EnemyInsectScript => "insect",
         _ => enemy.GetType().Name,
     };
 

@@ -95,6 +95,10 @@ internal static class BottleBuilder
         var cracked = new Material("GlassCracked", new Color(0.85f, 0.9f, 0.55f, 0.76f));
         cracked.SetColor("_CrackColor", new Color(1f, 1f, 1f, 0.45f));
         var intact = new Material("GlassIntact", new Color(0.45f, 0.9f, 0.82f, 0.7f));
+        // "_GlassRim" draws each as glass: a bright rim and highlights, so the bottle reads against any sky.
+        intact.SetColor("_GlassRim", new Color(0.88f, 1f, 0.98f, 1f));
+        cracked.SetColor("_GlassRim", new Color(1f, 0.98f, 0.85f, 0.85f));
+        nearlyBroken.SetColor("_GlassRim", new Color(1f, 0.9f, 0.85f, 0.75f));
         return [nearlyBroken, cracked, intact];
     }
 

@@ -38,7 +38,32 @@ internal static class EffectBuilder
         air.GravityMultiplier = 0f;
         air.Drag = 3f;
         air.StartColor = new Color(1f, 1f, 1f, 0.8f);
-        return new EffectTemplates(squash, pop, air);
+
+        // Where the bottle strikes a walker: a flash of bright chips thrown back along the contact's normal.
+        ParticleEffect hit = Effect(scene, "HitEffect", templates);
+        hit.BurstCount = 12;
+        hit.Shape = ParticleShape.Cube;
+        hit.Lifetime = new FloatRange(0.25f, 0.45f);
+        hit.StartSpeed = new FloatRange(4f, 7f);
+        hit.SpreadAngle = 60f;
+        hit.StartSize = new FloatRange(0.15f, 0.3f);
+        hit.EndSizeFactor = 0.2f;
+        hit.SpinSpeed = new FloatRange(-540f, 540f);
+        hit.GravityMultiplier = 0.6f;
+        hit.Drag = 2f;
+        hit.StartColor = new Color(1f, 0.95f, 0.55f);
+
+        // A squashed insect's goo: low, wide and a sickly yellow that shows on grass and sand alike.
+        ParticleEffect goo = Effect(scene, "InsectSquashEffect", templates);
+        goo.BurstCount = 14;
+        goo.Lifetime = new FloatRange(0.45f, 0.8f);
+        goo.StartSpeed = new FloatRange(1.2f, 2.8f);
+        goo.SpreadAngle = 80f;
+        goo.StartSize = new FloatRange(0.07f, 0.13f);
+        goo.EndSizeFactor = 0.4f;
+        goo.GravityMultiplier = 1.4f;
+        goo.StartColor = Color.FromBytes(240, 235, 90);
+        return new EffectTemplates(squash, pop, air, hit, goo);
     }
 
     /// <summary>Glass splinters that burst from the bottle when it breaks; starts inactive and plays on activation.</summary>

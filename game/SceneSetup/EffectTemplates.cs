@@ -2,5 +2,5 @@ using Glasshopper.Platform.Rendering;
 
 namespace Glasshopper.Game.SceneSetup;
 
-/// <summary>The particle templates the enemies copy when they die. They live under the inactive templates root.</summary>
-internal sealed record EffectTemplates(ParticleEffect Squash, ParticleEffect Pop, ParticleEffect PopAir);
+/// <summary>The inactive particle templates that enemies copy when they die.</summary>
+internal sealed record EffectTemplates(ParticleEffect Squash, ParticleEffect Pop, ParticleEffect PopAir, ParticleEffect Hit, ParticleEffect InsectSquash);

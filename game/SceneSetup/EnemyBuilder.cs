@@ -24,10 +24,42 @@ internal static class EnemyBuilder
             case EnemyKind.Fruit:
                 Fruit(scene, parent, data, assets);
                 break;
+            case EnemyKind.Walker:
+                Walker(scene, parent, data);
+                break;
             default:
-                // The scene builder refuses such levels when it is made, so this is never reached with a checked level.
-                throw new InvalidOperationException($"No builder for {data.Kind} enemies.");
+                Insect(scene, parent, data);
+                break;
         }
+    }
+
+    /// <summary>A walker standing with its feet at the data's (x, y), looking along −x; below scale 0.5 a small walker.</summary>
+    private static void Walker(Scene scene, Transform parent, EnemyData data)
+    {
+        WalkerParts w = WalkerBuilder.Build(scene, parent, new Vector3(data.X, data.Y, 0f), data.Scale, new CharacterColors(data.Color, data.Accent));
+        EnemyScript walker = w.Root.AddComponent<EnemyScript>();
+        walker.speed = data.Speed;
+        walker.smr = w.Renderer;
+        walker.attackHandJointTra = w.AttackHand;
+        walker.ragdoll = w.Ragdoll;
+    }
+
+    /// <summary>A crawling insect on the ground, or a hovering one with its lowest point at the data's y.</summary>
+    private static void Insect(Scene scene, Transform parent, EnemyData data)
+    {
+        InsectParts p = InsectBuilder.Build(scene, parent, new Vector3(data.X, data.Y, 0f), data.Scale, new CharacterColors(data.Color, data.Accent), data.Hover);
+        EnemyInsectScript insect = p.Root.AddComponent<EnemyInsectScript>();
+        insect.rb = p.Body;
+        insect.col = p.Collider;
+        insect.speed = data.Speed;
+        insect.moveDir = data.Direction;
+        insect.attackHandJointTra = p.AttackJoint;
+        insect.anim = p.Player;
+        insect.clipIdle = p.Clips.Idle;
+        insect.clipWalk = p.Clips.Walk;
+        insect.clipFly = p.Clips.Fly;
+        insect.clipDeath = p.Clips.Death;
+        insect.clipAttack = p.Clips.Attack;
     }
 
     /// <summary>A balloon floating with its lowest point at the data's y; it drifts, so it carries a kinematic body.</summary>

@@ -18,23 +18,12 @@ public sealed class GameSceneBuilder : ISceneBuilder
     private readonly IReadOnlyList<LevelData> levels;
     private readonly GameAssets assets = new();
 
-    /// <summary>Checks up front that every level can be built, so a bad level stops the game before it starts.</summary>
+    /// <summary>The level reader has checked every level, so each one can be built.</summary>
     public GameSceneBuilder(IReadOnlyList<LevelData> levels)
     {
         if (levels.Count == 0)
         {
             throw new ArgumentException("The game needs at least one level.", nameof(levels));
-        }
-        foreach (LevelData level in levels)
-        {
-            for (int i = 0; i < level.Enemies.Count; i++)
-            {
-                EnemyKind kind = level.Enemies[i].Kind;
-                if (kind is not (EnemyKind.Balloon or EnemyKind.Fruit))
-                {
-                    throw new LevelFileException(level.File, $"$.enemies[{i}].kind", $"{kind.ToString().ToLowerInvariant()} enemies are not in the game yet (use balloon or fruit)");
-                }
-            }
         }
         this.levels = levels;
     }
@@ -84,6 +73,8 @@ public sealed class GameSceneBuilder : ISceneBuilder
         templates.SetActive(false);
         EffectTemplates effects = EffectBuilder.BuildTemplates(scene, templates.Transform);
         gm.enemySquiceEffect = effects.Squash;
+        gm.insectSquiceEffect = effects.InsectSquash;
+        gm.enemyHitEffect = effects.Hit;
         // A dead walker lies dark and dull, plainly out of the play beside the bright living ones.
         gm.matDead = new Material("Dead", new Color(0.16f, 0.16f, 0.19f));
 
@@ -107,6 +98,10 @@ public sealed class GameSceneBuilder : ISceneBuilder
         physics.SetLayerCollision((int)Layer.Enemy, (int)Layer.Enemy, false);
         physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Bottle, false);
         physics.SetLayerCollision((int)Layer.Ignore_Raycast, (int)Layer.Enemy, false);
+        // A dead walker's parts lie out of the play: the bottle neither cracks on them nor is stopped by them,
+        // and they do not shove the living.
+        physics.SetLayerCollision((int)Layer.Ragdoll, (int)Layer.Bottle, false);
+        physics.SetLayerCollision((int)Layer.Ragdoll, (int)Layer.Enemy, false);
     }
 
     private static Follow Shadow(Scene scene)

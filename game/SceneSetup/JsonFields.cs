@@ -62,6 +62,20 @@ internal readonly struct JsonFields
     public string Text(string name, string fallback)
         => element.TryGetProperty(name, out JsonElement e) ? TextAt(e, $"{Path}.{name}") : fallback;
 
+    public bool Flag(string name, bool fallback)
+    {
+        if (!element.TryGetProperty(name, out JsonElement e))
+        {
+            return fallback;
+        }
+        return e.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new LevelFileException(File, $"{Path}.{name}", $"expected true or false, found {Describe(e)}"),
+        };
+    }
+
     public TEnum Choice<TEnum>(string name) where TEnum : struct, Enum
     {
         string at = $"{Path}.{name}";

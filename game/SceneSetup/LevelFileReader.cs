@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -14,6 +15,12 @@ public static class LevelFileReader
 {
     /// <summary>Farthest a finish line may lie; the camera and the bench assume levels of sane length.</summary>
     public const float MaxLevelLength = 500f;
+
+    /// <summary>Height of a hovering insect's lowest point when the file gives none.</summary>
+    public const float DefaultHoverHeight = 1f;
+
+    /// <summary>A walker's pace when the file gives none, in units per second.</summary>
+    public const float DefaultWalkerSpeed = 2f;
 
     /// <summary>
     /// Most enemies a level may hold. The busiest shipped level has a dozen; the bench's stress scene plays a
@@ -181,17 +188,22 @@ public static class LevelFileReader
         enemiesList = Limited(file, enemiesAt, enemiesList, MaxEnemies, "enemies");
         foreach (JsonElement e in enemiesList)
         {
-            var n = new JsonFields(file, $"{enemiesAt}[{i++}]", e, "kind", "x", "y", "scale", "speed", "direction", "color", "innerColor");
+            var n = new JsonFields(file, $"{enemiesAt}[{i++}]", e, "kind", "x", "y", "scale", "speed", "direction", "color", "innerColor", "accent", "hover");
             EnemyKind kind = n.Choice<EnemyKind>("kind");
-            enemies.Add(new EnemyData(
+            bool hover = n.Flag("hover", false);
+            var enemy = new EnemyData(
                 kind,
                 n.Number("x", 0f, finishLine),
-                n.Number("y", -5f, 20f, 0f),
+                n.Number("y", -5f, 20f, hover ? DefaultHoverHeight : 0f),
                 n.Number("scale", 0.1f, 10f, 1f),
-                n.Number("speed", 0f, 20f, 1f),
+                n.Number("speed", 0f, 20f, kind == EnemyKind.Walker ? DefaultWalkerSpeed : 1f),
                 n.Direction("direction", new Vector3(-1f, 0f, 0f)),
                 n.Colour("color", DefaultColour(kind)),
-                n.Colour("innerColor", Color.FromBytes(255, 80, 80))));
+                n.Colour("innerColor", Color.FromBytes(255, 80, 80)),
+                n.Colour("accent", DefaultAccent(kind)),
+                hover);
+            CheckBuildable(n, enemy, ground);
+            enemies.Add(enemy);
         }
         if (enemies.Count < killTarget)
         {
@@ -204,6 +216,47 @@ public static class LevelFileReader
             Scenery = level.Has("scenery") ? level.Choice<SceneryKind>("scenery") : SceneryChoice.FromName(name),
         };
     }
+
+    /// <summary>
+    /// Refuses an enemy the game cannot build as written: only insects hover; a hovering insect must start above
+    /// 0.1 (lower, it would take itself for a crawler); a crawler lives on ground of height 0 (it puts itself
+    /// there); a walker always walks along −x.
+    /// </summary>
+    private static void CheckBuildable(JsonFields n, EnemyData enemy, List<GroundData> ground)
+    {
+        if (enemy.Hover && enemy.Kind != EnemyKind.Insect)
+        {
+            throw new LevelFileException(n.File, $"{n.Path}.hover", $"only insects hover, not a {Name(enemy.Kind)}");
+        }
+        if (enemy.Kind == EnemyKind.Walker && n.Has("direction"))
+        {
+            throw new LevelFileException(n.File, $"{n.Path}.direction", "a walker always walks along -x; it takes no direction");
+        }
+        if (enemy.Kind != EnemyKind.Insect)
+        {
+            return;
+        }
+        if (enemy.Hover && enemy.Y <= 0.1f)
+        {
+            throw new LevelFileException(n.File, $"{n.Path}.y", $"a hovering insect starts above 0.1, not at {enemy.Y.ToString(CultureInfo.InvariantCulture)}");
+        }
+        if (!enemy.Hover)
+        {
+            if (enemy.Y > 0.1f)
+            {
+                throw new LevelFileException(n.File, $"{n.Path}.y", "a crawling insect walks on the ground at height 0; add \"hover\": true to place it in the air");
+            }
+            foreach (GroundData g in ground)
+            {
+                if (enemy.X >= g.From && enemy.X <= g.To && g.Top != 0f)
+                {
+                    throw new LevelFileException(n.File, $"{n.Path}.x", $"a crawling insect walks at height 0, but the ground at {enemy.X.ToString(CultureInfo.InvariantCulture)} is {g.Top.ToString(CultureInfo.InvariantCulture)} high");
+                }
+            }
+        }
+    }
+
+    private static string Name(EnemyKind kind) => kind.ToString().ToLowerInvariant();
 
     /// <summary>
     /// Refuses a text or field name that cannot become a .NET string: JSON lets an escape name half of a
@@ -270,7 +323,14 @@ public static class LevelFileReader
         EnemyKind.Balloon => Color.FromBytes(255, 90, 120),
         EnemyKind.Fruit => Color.FromBytes(250, 60, 60),
         EnemyKind.Walker => Color.FromBytes(90, 140, 255),
-        _ => Color.FromBytes(70, 60, 60),
+        _ => Color.FromBytes(60, 45, 40),
+    };
+
+    private static Color DefaultAccent(EnemyKind kind) => kind switch
+    {
+        EnemyKind.Walker => Color.FromBytes(255, 200, 50),
+        EnemyKind.Insect => Color.FromBytes(255, 210, 40),
+        _ => Color.White,
     };
 
     private static string FirstSentence(string message)

@@ -1,9 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Glasshopper.Platform.Scenes;
 
 /// <summary>
 /// A piece of data or behaviour attached to one scene object. Plain components (colliders, renderers, canvas
 /// widgets) have no per-frame callbacks; see <see cref="Behaviour"/> for those.
 /// </summary>
+// Copying a component walks the fields of its class and of its bases (ComponentCopier): this tells the
+// trimmer and the native compiler to keep them, and what GetType() of a component may be asked.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Glasshopper.Platform.Scenes;
@@ -8,7 +9,8 @@ namespace Glasshopper.Platform.Scenes;
 /// Rewrites the fields of freshly shallow-copied components so that references into the copied hierarchy
 /// point at the copies, as a designer expects of a copied prefab. Lists and arrays are copied (so the copy
 /// does not share its collections with the original); scene events are rebound; everything else
-/// (materials, meshes, references outside the hierarchy) stays shared.
+/// (materials, meshes, references outside the hierarchy) stays shared. Trim-safe: <see cref="Component"/> asks
+/// the trimmer to keep every member of every component class, so the fields walked here exist in a native build.
 /// </summary>
 internal static class ComponentCopier
 {
@@ -59,7 +61,7 @@ internal static class ComponentCopier
             case IList list when value.GetType().IsGenericType
                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                IList copy = NewListLike(list);
                 bool remapElements = IsReferenceContainer(value.GetType().GetGenericArguments()[0]);
                 foreach (object? element in list)
                 {
@@ -74,10 +76,13 @@ internal static class ComponentCopier
 
     private static bool IsReferenceContainer(Type elementType) => !elementType.IsValueType && elementType != typeof(string);
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+        => FieldCache.TryGetValue(type, out FieldInfo[]? fields) ? fields : FieldCache.GetOrAdd(type, CopiedFields(type));
+
+    private static FieldInfo[] CopiedFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (Type? c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour); c = c.BaseType)
+        for (Type? c = type; c is not null && c != typeof(Component) && c != typeof(Behaviour); c = c.BaseType)
         {
             foreach (FieldInfo f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -88,5 +93,10 @@ internal static class ComponentCopier
             }
         }
         return fields.ToArray();
-    });
+    }
+
+    /// <summary>An empty <c>List&lt;T&gt;</c> of the same T, with room for the original's items.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification =
+        "The list is the value of a component field, so the program constructs its List<T>; List<T>(int) is public and kept with the type (TrimmerRoots.xml).")]
+    private static IList NewListLike(IList list) => (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
 }

@@ -180,6 +180,44 @@ public class FinalFlightBehaviourTests
     }
 
     [Fact]
+    public void The_slam_throws_near_walkers_as_ragdolls_faster_the_closer_they_stand_and_blasts_near_insects()
+    {
+        // The bottle rests at (1, 0.32); a walker's position is at its feet, so these stand 1 and 2.5 units from
+        // the bottle, and the third well outside the slam's reach of 3.
+        float Along(float distance) => 1f + MathF.Sqrt((distance * distance) - (HalfHeight * HalfHeight));
+        using GameHarness h = Play(Level(FlatGround, enemies:
+            [Fixtures.Walker(Along(1f)), Fixtures.Walker(Along(2.5f)), Fixtures.Walker(5f), Fixtures.Insect(2.5f, y: 0.6f)]));
+        EnemyScript[] walkers = h.Gm.enemies.OfType<EnemyScript>().OrderBy(w => w.Transform.Position.X).ToArray();
+        EnemyInsectScript insect = h.Gm.enemies.OfType<EnemyInsectScript>().Single();
+        FinalFlight flight = Win(h);
+        h.StepUntil(() => flight.HasSlammed, 300);
+
+        // Read before the next physics step adds the lift.
+        float[] speeds = walkers.Take(2).Select(w => w.ragdoll.rbs.Max(b => b.Velocity.Length())).ToArray();
+        Assert.Equal(10f, speeds[0], 0.3f);
+        Assert.Equal(5f, speeds[1], 0.01f);
+        Assert.All(walkers.Take(2), w =>
+        {
+            Assert.True(w.ragdoll.IsRagdoll);
+            Assert.All(w.ragdoll.rbs, b => Assert.True(b.Velocity.X > 0f, "a walker was thrown towards the bottle"));
+        });
+        Assert.False(walkers[2].ragdoll.IsRagdoll);
+        Assert.Equal(Vector3.Zero, walkers[2].ragdoll.rbs[0].Velocity);
+        float[] risesFrom = walkers[1].ragdoll.rbs.Select(b => b.Velocity.Y).ToArray();
+
+        h.Step(2);
+        Assert.False(insect.rb.IsKinematic);
+        Assert.True(insect.rb.UseGravity);
+        Assert.True(insect.rb.Velocity.X > 0.5f, $"the insect was not blasted away: {insect.rb.Velocity}");
+        // The lift outweighs every part's weight, so each rises faster than it was thrown.
+        RigidBody[] parts = walkers[1].ragdoll.rbs;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Assert.True(parts[i].Velocity.Y > risesFrom[i], $"{parts[i].SceneObject.Name} was not lifted: {risesFrom[i]} → {parts[i].Velocity.Y}");
+        }
+    }
+
+    [Fact]
     public void An_insect_is_set_free_and_takes_the_blast_twice()
     {
         using GameHarness h = Play(Level(FlatGround));

@@ -101,14 +101,50 @@ public class LevelFileReaderBehaviourTests
     }
 
     [Fact]
-    public void The_game_refuses_a_level_with_enemies_it_cannot_build_yet()
+    public void Walkers_and_insects_read_with_their_own_defaults_and_build()
     {
-        string json = Minimal.Replace("\"kind\": \"Fruit\"", "\"kind\": \"walker\"", StringComparison.Ordinal);
+        string json = Minimal.Replace("""{ "kind": "Fruit", "x": 8, "innerColor": "#ffcc0080" }""",
+            """{ "kind": "walker", "x": 8, "scale": 0.4 }, { "kind": "insect", "x": 10 }, { "kind": "insect", "x": 12, "hover": true, "accent": "#00ff00" }""", StringComparison.Ordinal);
         LevelData level = LevelFileReader.Parse("levels/03-walkers.json", json);
 
-        var e = Assert.Throws<LevelFileException>(() => new GameSceneBuilder([level]));
-        Assert.Equal(("levels/03-walkers.json", "$.enemies[1].kind"), (e.File, e.JsonPath));
-        Assert.Contains("walker", e.Problem, StringComparison.Ordinal);
+        EnemyData walker = level.Enemies[1], crawler = level.Enemies[2], hover = level.Enemies[3];
+        Assert.Equal((EnemyKind.Walker, 0.4f, LevelFileReader.DefaultWalkerSpeed, 0f), (walker.Kind, walker.Scale, walker.Speed, walker.Y));
+        Assert.Equal((EnemyKind.Insect, false, 0f), (crawler.Kind, crawler.Hover, crawler.Y));
+        Assert.Equal((true, LevelFileReader.DefaultHoverHeight, Color.FromBytes(0, 255, 0)), (hover.Hover, hover.Y, hover.Accent));
+
+        var scene = new Glasshopper.Platform.Scenes.Scene(new GameSceneBuilder([level]), new Glasshopper.Platform.Scenes.SceneOptions { ErrorLog = TextWriter.Null });
+        scene.Step(1f / 60f);
+        List<Glasshopper.Game.Enemies.IEnemy> built = Glasshopper.Game.Flow.GameSession.Of(scene)!.Game.enemies;
+        Assert.Single(built.OfType<Glasshopper.Game.Enemies.EnemyScript>());
+        Assert.Equal(2, built.OfType<Glasshopper.Game.Enemies.EnemyInsectScript>().Count());
+    }
+
+    [Theory]
+    [InlineData("""{ "kind": "fruit", "x": 8, "hover": true }""", "$.enemies[1].hover", "only insects hover, not a fruit")]
+    [InlineData("""{ "kind": "insect", "x": 8, "hover": "yes" }""", "$.enemies[1].hover", "expected true or false")]
+    [InlineData("""{ "kind": "insect", "x": 8, "hover": true, "y": 0.1 }""", "$.enemies[1].y", "a hovering insect starts above 0.1")]
+    [InlineData("""{ "kind": "insect", "x": 8, "y": 0.5 }""", "$.enemies[1].y", "add \"hover\": true")]
+    [InlineData("""{ "kind": "walker", "x": 8, "direction": [1, 0, 0] }""", "$.enemies[1].direction", "a walker always walks along -x")]
+    public void An_enemy_the_game_cannot_build_as_written_is_refused(string enemy, string path, string problem)
+    {
+        string json = Minimal.Replace("""{ "kind": "Fruit", "x": 8, "innerColor": "#ffcc0080" }""", enemy, StringComparison.Ordinal);
+        Assert.NotEqual(Minimal, json);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("levels/07-bad.json", json));
+        Assert.Equal(path, e.JsonPath);
+        Assert.Contains(problem, e.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_crawling_insect_on_raised_ground_is_refused()
+    {
+        string json = Minimal
+            .Replace("""[ { "from": -2, "to": 25 } ]""", """[ { "from": -2, "to": 6 }, { "from": 6, "to": 25, "top": 1 } ]""", StringComparison.Ordinal)
+            .Replace("""{ "kind": "Fruit", "x": 8, "innerColor": "#ffcc0080" }""", """{ "kind": "insect", "x": 8 }""", StringComparison.Ordinal);
+
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("levels/07-bad.json", json));
+        Assert.Equal("$.enemies[1].x", e.JsonPath);
+        Assert.Contains("the ground at 8 is 1 high", e.Problem, StringComparison.Ordinal);
     }
 
     [Fact]

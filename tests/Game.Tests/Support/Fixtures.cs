@@ -23,6 +23,14 @@ internal static class Fixtures
 
     public static string Balloon(float x, float y, float speed = 0f) => $$"""{ "kind": "balloon", "x": {{F(x)}}, "y": {{F(y)}}, "speed": {{F(speed)}} }""";
 
+    /// <summary>A walker with its feet on the ground at <paramref name="x"/>; speed 0 keeps it where it stands.</summary>
+    public static string Walker(float x, float scale = 1f, float speed = 0f) => $$"""{ "kind": "walker", "x": {{F(x)}}, "scale": {{F(scale)}}, "speed": {{F(speed)}} }""";
+
+    /// <summary>A crawling insect at <paramref name="x"/>, or a hovering one with its lowest point at <paramref name="y"/>.</summary>
+    public static string Insect(float x, float speed = 0f, float? y = null) => y is float h
+        ? $$"""{ "kind": "insect", "x": {{F(x)}}, "y": {{F(h)}}, "hover": true, "speed": {{F(speed)}} }"""
+        : $$"""{ "kind": "insect", "x": {{F(x)}}, "speed": {{F(speed)}} }""";
+
     /// <summary>Enough far-away fruits that nothing in a short test reaches them.</summary>
     public static string[] FarFruits(int count)
     {
