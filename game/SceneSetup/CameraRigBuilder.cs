@@ -27,6 +27,9 @@ internal static class CameraRigBuilder
     /// </summary>
     public const float FramingSize = 0.27f;
 
+    /// <summary>How far the camera sees, in world units: some 40 units of lane ahead.</summary>
+    public const float FarPlane = 55f;
+
     public static (Camera Camera, CameraBrain Brain, VirtualCamera Follow, TargetGroup Group) Build(Scene scene)
     {
         SceneObject groupObject = scene.CreateObject("FollowTargetGroup");
@@ -48,7 +51,9 @@ internal static class CameraRigBuilder
         cameraObject.Tag = Camera.MainCameraTag;
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
-        camera.FarClipPlane = 200f;
+        // The view along the lane would otherwise take in a whole level and its surroundings each frame; the
+        // host fades the world into the horizon colour before this plane, so the cut never shows.
+        camera.FarClipPlane = FarPlane;
         CameraBrain brain = cameraObject.AddComponent<CameraBrain>();
         return (camera, brain, follow, group);
     }

@@ -12,8 +12,8 @@ namespace Glasshopper.Game.SceneSetup;
 internal static class GroundDressing
 {
     /// <summary>Nearest and farthest z of the tiled field on a slab (the camera stands at −z).</summary>
-    public const float FieldFront = -14f;
-    public const float FieldBack = 14f;
+    public const float FieldFront = -9f;
+    public const float FieldBack = 9f;
 
     private const float Lift = 0.004f;
 
@@ -35,11 +35,29 @@ internal static class GroundDressing
                 GroundMeshes.Field("Tiles", slab.From, slab.To, FieldFront, FieldBack, 1f, slab.Color, lane, seed));
             Piece(scene, parent, tiles, white, new Vector3(0f, slab.Top + Lift, 0f));
         }
-        // The far field lies a little below the lowest slab, so the slabs' own tiles always win where they meet.
+        // The far field stops where the slabs' tiles begin, and lies a little below the lowest slab, so where a
+        // raised slab's edge meets it the slab stands on it.
         Color far = Tint(data.Scenery, data.Ground[0].Color);
-        Mesh field = assets.Shared($"Field {data.File}", () =>
-            GroundMeshes.Field("Field", from - 60f, to + 90f, FieldFront - 20f, 90f, 6f, far, null, (index * 97) + 50));
+        Mesh field = assets.Shared($"Field {data.File}", () => GroundMeshes.FieldAround("Field",
+            (from - 50f, to + 70f, FieldFront - 20f, 70f), (from, to, FieldFront, FieldBack), 6f, far, (index * 97) + 50));
         Piece(scene, parent, field, white, new Vector3(0f, lowest - 0.02f, 0f));
+    }
+
+    /// <summary>
+    /// Whether the slabs' own boxes need drawing: only where the ground steps, to show the step's face. On flat
+    /// ground the tiles cover the boxes' tops and nothing else of them is seen, and drawing them under the tiles
+    /// would shade every ground pixel twice.
+    /// </summary>
+    public static bool SlabsShow(LevelData data)
+    {
+        for (int i = 1; i < data.Ground.Count; i++)
+        {
+            if (data.Ground[i].Top != data.Ground[0].Top)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>At night the grass lies in shadow: the sun-lit shader alone would make a garden at night look like noon.</summary>

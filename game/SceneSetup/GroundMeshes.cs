@@ -25,10 +25,68 @@ internal static class GroundMeshes
     /// </summary>
     public static Mesh Field(string name, float fromX, float toX, float fromZ, float toZ, float tile, Color grass, Color? lane, int seed)
     {
-        var positions = new List<Vector3>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
+        var parts = new MeshParts();
+        AddField(parts, fromX, toX, fromZ, toZ, tile, grass, lane, new Random(seed));
+        return parts.ToMesh(name);
+    }
+
+    /// <summary>
+    /// Plain patches of <paramref name="tile"/> units from <paramref name="outer"/>'s edges in to the edges of
+    /// <paramref name="hole"/> and no further, so nothing is drawn twice where the slabs' own tiles lie (on a software
+    /// renderer every covered pixel costs a full shading).
+    /// </summary>
+    public static Mesh FieldAround(string name, (float FromX, float ToX, float FromZ, float ToZ) outer, (float FromX, float ToX, float FromZ, float ToZ) hole, float tile, Color grass, int seed)
+    {
+        var parts = new MeshParts();
         var rng = new Random(seed);
+        AddField(parts, outer.FromX, outer.ToX, outer.FromZ, hole.FromZ, tile, grass, null, rng);
+        AddField(parts, outer.FromX, outer.ToX, hole.ToZ, outer.ToZ, tile, grass, null, rng);
+        AddField(parts, outer.FromX, hole.FromX, hole.FromZ, hole.ToZ, tile, grass, null, rng);
+        AddField(parts, hole.ToX, outer.ToX, hole.FromZ, hole.ToZ, tile, grass, null, rng);
+        return parts.ToMesh(name);
+    }
+
+    /// <summary>
+    /// A flat disc of radius 0.5 lying in the x-z plane, white, opaque at the middle and fading to clear at the rim:
+    /// a soft shadow when drawn in a dark see-through colour.
+    /// </summary>
+    public static Mesh SoftDisc(int segments)
+    {
+        var parts = new MeshParts();
+        ReadOnlySpan<(float Radius, float Alpha)> rings = [(0f, 1f), (0.28f, 0.95f), (0.4f, 0.6f), (0.5f, 0f)];
+        for (int r = 0; r < rings.Length; r++)
+        {
+            int count = r == 0 ? 1 : segments;
+            for (int k = 0; k < count; k++)
+            {
+                float a = k * (MathF.Tau / segments);
+                parts.Positions.Add(new Vector3(MathF.Cos(a) * rings[r].Radius, 0f, MathF.Sin(a) * rings[r].Radius));
+                parts.Colors.Add(new Color(1f, 1f, 1f, rings[r].Alpha));
+            }
+        }
+        for (int k = 0; k < segments; k++)
+        {
+            int next = (k + 1) % segments;
+            parts.Indices.AddRange([0, 1 + next, 1 + k]);
+            for (int r = 1; r < rings.Length - 1; r++)
+            {
+                int inner = 1 + ((r - 1) * segments);
+                int outerRing = inner + segments;
+                parts.Indices.AddRange([inner + k, inner + next, outerRing + k, inner + next, outerRing + next, outerRing + k]);
+            }
+        }
+        return parts.ToMesh("SoftDisc");
+    }
+
+    private static void AddField(MeshParts parts, float fromX, float toX, float fromZ, float toZ, float tile, Color grass, Color? lane, Random rng)
+    {
+        if (toX <= fromX || toZ <= fromZ)
+        {
+            return;
+        }
+        List<Vector3> positions = parts.Positions;
+        List<Color> colors = parts.Colors;
+        List<int> indices = parts.Indices;
         int columns = Math.Max(1, (int)MathF.Ceiling((toX - fromX) / tile));
         Color light = Shade(grass, 1.035f);
         Color dark = Shade(grass, 0.955f);
@@ -63,9 +121,23 @@ internal static class GroundMeshes
                 iz++;
             }
         }
-        Vector3[] normals = new Vector3[positions.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        return new Mesh(name, positions.ToArray(), normals, indices.ToArray(), colors: colors.ToArray());
+    }
+
+    /// <summary>Vertices gathered for a flat, upward-facing mesh.</summary>
+    private sealed class MeshParts
+    {
+        public List<Vector3> Positions { get; } = new();
+
+        public List<Color> Colors { get; } = new();
+
+        public List<int> Indices { get; } = new();
+
+        public Mesh ToMesh(string name)
+        {
+            Vector3[] normals = new Vector3[Positions.Count];
+            Array.Fill(normals, Vector3.UnitY);
+            return new Mesh(name, Positions.ToArray(), normals, Indices.ToArray(), colors: Colors.ToArray());
+        }
     }
 
     /// <summary>

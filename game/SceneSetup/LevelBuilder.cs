@@ -23,12 +23,14 @@ internal static class LevelBuilder
         SceneObject env = scene.CreateObject(data.Name);
         var ground = new Material("Ground", data.Ground[0].Color);
 
+        bool slabsShow = GroundDressing.SlabsShow(data);
         foreach (GroundData slab in data.Ground)
         {
             Material top = slab.Color == ground.Color ? ground : new Material("Ground", slab.Color);
-            Block(scene, env.Transform, "Ground", Layer.Ground, assets.Cube, top,
+            SceneObject block = Block(scene, env.Transform, "Ground", Layer.Ground, assets.Cube, top,
                 new Vector3((slab.From + slab.To) / 2f, slab.Top - (GroundThickness / 2f), (GroundFront + GroundBack) / 2f),
                 new Vector3(slab.To - slab.From, GroundThickness, GroundBack - GroundFront), 0f, new PhysicsMaterial(0.8f, 0.15f));
+            block.GetComponentInChildren<MeshRenderer>()!.Enabled = slabsShow;
         }
 
         foreach (ObstacleData o in data.Obstacles)
@@ -63,7 +65,7 @@ internal static class LevelBuilder
         {
             int before = env.Transform.ChildCount;
             EnemyBuilder.Build(scene, env.Transform, enemy, assets, effects);
-            ShadowUnder(scene, env.Transform, before, data, enemy);
+            ShadowUnder(scene, env.Transform, before, data, enemy, assets);
         }
 
         var sky = new Material("Sky", data.SkyTop);
@@ -80,7 +82,7 @@ internal static class LevelBuilder
         };
     }
 
-    private static void Block(Scene scene, Transform parent, string name, Layer layer, Mesh mesh, Material material,
+    private static SceneObject Block(Scene scene, Transform parent, string name, Layer layer, Mesh mesh, Material material,
         Vector3 centre, Vector3 size, float angle, PhysicsMaterial surface)
     {
         SceneObject obj = scene.CreateObject(name, parent);
@@ -95,6 +97,7 @@ internal static class LevelBuilder
         BoxCollider box = obj.AddComponent<BoxCollider>();
         box.Size = size;
         box.Material = surface;
+        return obj;
     }
 
     private static void Pillar(Scene scene, Transform parent, ObstacleData o, GameAssets assets, Material material)
@@ -115,7 +118,7 @@ internal static class LevelBuilder
     }
 
     /// <summary>A blob shadow under each enemy root the enemy builder has just added (children from <paramref name="first"/> on).</summary>
-    private static void ShadowUnder(Scene scene, Transform env, int first, LevelData data, EnemyData enemy)
+    private static void ShadowUnder(Scene scene, Transform env, int first, LevelData data, EnemyData enemy, GameAssets assets)
     {
         float size = enemy.Kind switch
         {
@@ -128,7 +131,7 @@ internal static class LevelBuilder
             Transform root = env.GetChild(i);
             if (root.SceneObject.Layer == (int)Layer.Enemy)
             {
-                BlobShadow.Attach(scene, root, GroundTopAt(data, enemy.X), size);
+                BlobShadow.Attach(scene, root, GroundTopAt(data, enemy.X), size, assets.SoftDisc);
             }
         }
     }

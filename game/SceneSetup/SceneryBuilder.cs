@@ -7,7 +7,8 @@ namespace Glasshopper.Game.SceneSetup;
 /// <summary>
 /// What stands beside a level's lane, by its <see cref="SceneryKind"/>, so that the levels look like different
 /// places: look only, no colliders, every piece one of the shared meshes of <see cref="GameAssets"/> with a
-/// handful of materials per level (the host draws like pieces together). Tall pieces stand on the lane's far
+/// handful of materials per level (the host draws like pieces together), and low in triangles: a software
+/// renderer pays for every one of hundreds of pieces each frame. Tall pieces stand on the lane's far
 /// side (+z); the near side, between the lane and the camera, gets only low ones, so nothing hides the bottle.
 /// Placement is seeded by the level's index, so a level looks the same every time.
 /// </summary>
@@ -72,10 +73,10 @@ internal static class SceneryBuilder
             for (float x = from + (row * 1.2f); x < to; x += 3.2f)
             {
                 float h = 1.1f + p.Next(0.4f);
-                p.Piece(a.Cylinder, trunk, new Vector3(x, h * 0.35f, z), new Vector3(0.16f, h * 0.7f, 0.16f));
-                p.Piece(a.Ball, canopy, new Vector3(x, h + 0.2f, z), new Vector3(1.3f, 1.1f, 1.3f));
-                p.Piece(a.Ball, apple, new Vector3(x - 0.45f, h + 0.05f, z - 0.35f), new Vector3(0.14f, 0.14f, 0.14f));
-                p.Piece(a.Ball, apple, new Vector3(x + 0.3f, h + 0.45f, z - 0.5f), new Vector3(0.14f, 0.14f, 0.14f));
+                p.Piece(a.Post, trunk, new Vector3(x, h * 0.35f, z), new Vector3(0.16f, h * 0.7f, 0.16f));
+                p.Piece(a.Bush, canopy, new Vector3(x, h + 0.2f, z), new Vector3(1.3f, 1.1f, 1.3f));
+                p.Piece(a.Bead, apple, new Vector3(x - 0.45f, h + 0.05f, z - 0.35f), new Vector3(0.14f, 0.14f, 0.14f));
+                p.Piece(a.Bead, apple, new Vector3(x + 0.3f, h + 0.45f, z - 0.5f), new Vector3(0.14f, 0.14f, 0.14f));
             }
         }
         for (float x = from + 2f; x < to; x += 5f + p.Next(5f))
@@ -107,14 +108,14 @@ internal static class SceneryBuilder
         for (float x = from + 1f; x < to; x += 3f)
         {
             // Poles with pennants beside the lane.
-            p.Piece(a.Cylinder, pole, new Vector3(x, 0.9f, 2.1f), new Vector3(0.05f, 1.8f, 0.05f));
-            p.Piece(a.Cone, materials[k++ % materials.Length], new Vector3(x + 0.2f, 1.65f, 2.1f), new Vector3(0.3f, 0.35f, 0.06f), -90f);
+            p.Piece(a.Post, pole, new Vector3(x, 0.9f, 2.1f), new Vector3(0.05f, 1.8f, 0.05f));
+            p.Piece(a.Spike, materials[k++ % materials.Length], new Vector3(x + 0.2f, 1.65f, 2.1f), new Vector3(0.3f, 0.35f, 0.06f), -90f);
         }
         for (float x = from; x < to; x += 2.5f + p.Next(3f))
         {
             // Far-off balloons drifting over the fair.
             float s = 0.4f + p.Next(0.3f);
-            p.Piece(a.Ball, materials[k++ % materials.Length], new Vector3(x, 2.5f + p.Next(4f), 9f + p.Next(10f)), new Vector3(s, s * 1.15f, s));
+            p.Piece(a.Bead, materials[k++ % materials.Length], new Vector3(x, 2.5f + p.Next(4f), 9f + p.Next(10f)), new Vector3(s, s * 1.15f, s));
         }
         Flowers(p, a, ground, from, to, bright);
         Hills(p, a, new Material("Hill", Color.Lerp(ground, sky, 0.45f)), from, to);
@@ -146,7 +147,7 @@ internal static class SceneryBuilder
         for (float x = from; x < to; x += 1.5f + p.Next(2f))
         {
             float s = 0.1f + p.Next(0.1f);
-            p.Piece(a.Cone, tuft, new Vector3(x, s * 0.6f, (p.Next(1f) < 0.5f ? -1f : 1f) * (1.2f + p.Next(3f))), new Vector3(s, s * 1.3f, s));
+            p.Piece(a.Spike, tuft, new Vector3(x, s * 0.6f, (p.Next(1f) < 0.5f ? -1f : 1f) * (1.2f + p.Next(3f))), new Vector3(s, s * 1.3f, s));
         }
     }
 
@@ -158,12 +159,12 @@ internal static class SceneryBuilder
         for (float x = from - 6f; x < to + 6f; x += 4f + p.Next(4f))
         {
             float r = 2f + p.Next(2.5f);
-            p.Piece(a.Ball, sand, new Vector3(x, -r * 0.35f, 4.5f + r + p.Next(3f)), new Vector3(r * 2.6f, r, r * 1.6f), p.Next(30f) - 15f);
+            p.Piece(a.Knoll, sand, new Vector3(x, -r * 0.35f, 4.5f + r + p.Next(3f)), new Vector3(r * 2.6f, r, r * 1.6f), p.Next(30f) - 15f);
         }
         for (float x = from - 10f; x < to + 10f; x += 8f + p.Next(6f))
         {
             float r = 5f + p.Next(4f);
-            p.Piece(a.Ball, farSand, new Vector3(x, -r * 0.5f, 16f + p.Next(8f)), new Vector3(r * 2.6f, r * 1.2f, r * 1.4f));
+            p.Piece(a.Knoll, farSand, new Vector3(x, -r * 0.5f, 16f + p.Next(8f)), new Vector3(r * 2.6f, r * 1.2f, r * 1.4f));
         }
         for (float x = from + 1f; x < to; x += 4f + p.Next(5f))
         {
@@ -198,8 +199,8 @@ internal static class SceneryBuilder
         for (float x = from + 1f; x < to; x += 5f)
         {
             // A lamp: a dark post, a pale globe and a soft halo that does not need the light to show.
-            p.Piece(a.Cylinder, post, new Vector3(x, 0.9f, 2.3f), new Vector3(0.07f, 1.8f, 0.07f));
-            p.Piece(a.Ball, lamp, new Vector3(x, 1.9f, 2.3f), new Vector3(0.26f, 0.26f, 0.26f));
+            p.Piece(a.Post, post, new Vector3(x, 0.9f, 2.3f), new Vector3(0.07f, 1.8f, 0.07f));
+            p.Piece(a.Bead, lamp, new Vector3(x, 1.9f, 2.3f), new Vector3(0.26f, 0.26f, 0.26f));
             p.Glow(new Vector3(x, 1.9f, 2.3f), 1.1f, new Color(1f, 0.9f, 0.6f, 0.16f));
             p.Glow(new Vector3(x, 1.9f, 2.3f), 0.55f, new Color(1f, 0.95f, 0.75f, 0.3f));
             // Its pool of light on the grass.
@@ -208,14 +209,14 @@ internal static class SceneryBuilder
         for (float x = from; x < to; x += 1.6f + p.Next(2.4f))
         {
             float s = 0.5f + p.Next(0.7f);
-            p.Piece(a.Ball, bush, new Vector3(x, s * 0.35f, 4.6f + p.Next(5f)), new Vector3(s * 1.3f, s, s * 1.2f));
+            p.Piece(a.Bush, bush, new Vector3(x, s * 0.35f, 4.6f + p.Next(5f)), new Vector3(s * 1.3f, s, s * 1.2f));
         }
         Flowers(p, a, ground, from, to, [Color.FromBytes(200, 190, 255), Color.FromBytes(255, 255, 255)]);
     }
 
     private static void Pine(Placer p, GameAssets a, Material leaves, Material trunk, Vector3 at, float h)
     {
-        p.Piece(a.Cylinder, trunk, at + new Vector3(0f, h * 0.3f, 0f), new Vector3(0.14f, h * 0.6f, 0.14f));
+        p.Piece(a.Post, trunk, at + new Vector3(0f, h * 0.3f, 0f), new Vector3(0.14f, h * 0.6f, 0.14f));
         p.Piece(a.Cone, leaves, at + new Vector3(0f, (h * 0.6f) + 0.5f, 0f), new Vector3(0.9f, h, 0.9f));
     }
 
@@ -233,12 +234,12 @@ internal static class SceneryBuilder
             float z = (p.Next(1f) < 0.5f ? -1f : 1f) * (1.1f + p.Next(3.5f));
             if (p.Next(1f) < 0.45f)
             {
-                p.Piece(a.Ball, materials[(int)p.Next(materials.Length - 0.001f)], new Vector3(x, 0.06f, z), new Vector3(0.1f, 0.08f, 0.1f));
+                p.Piece(a.Bead, materials[(int)p.Next(materials.Length - 0.001f)], new Vector3(x, 0.06f, z), new Vector3(0.1f, 0.08f, 0.1f));
             }
             else
             {
                 float s = 0.08f + p.Next(0.1f);
-                p.Piece(a.Cone, tuft, new Vector3(x, s * 0.7f, z), new Vector3(s, s * 1.4f, s));
+                p.Piece(a.Spike, tuft, new Vector3(x, s * 0.7f, z), new Vector3(s, s * 1.4f, s));
             }
         }
     }
@@ -248,7 +249,7 @@ internal static class SceneryBuilder
         for (float x = from - 10f; x < to + 10f; x += 8f + p.Next(6f))
         {
             float r = 5f + p.Next(4f);
-            p.Piece(a.Ball, hill, new Vector3(x, -r * 0.55f, 16f + p.Next(8f)), new Vector3(r * 2.4f, r * 1.6f, r * 1.2f));
+            p.Piece(a.Knoll, hill, new Vector3(x, -r * 0.55f, 16f + p.Next(8f)), new Vector3(r * 2.4f, r * 1.6f, r * 1.2f));
         }
     }
 

@@ -74,6 +74,7 @@ public class SceneryBehaviourTests
         h.Step(2);
         Transform env = Environment(h).Transform;
         int enemies = 0;
+        var shadows = new HashSet<Mesh>();
         for (int i = 0; i < env.ChildCount; i++)
         {
             Transform enemy = env.GetChild(i);
@@ -86,9 +87,29 @@ public class SceneryBehaviourTests
             Assert.NotNull(shadow);
             Assert.Equal(enemy.Position.X, shadow.Transform.Position.X, 3);
             Assert.InRange(shadow.Transform.Position.Y, 0f, 0.05f);
-            Assert.True(shadow.outer.Size.X > shadow.inner.Size.X && shadow.outer.Color.A < shadow.inner.Color.A, "the shadow has no soft edge");
+            ReadOnlySpan<Color> alphas = shadow.disc.Mesh!.Colors;
+            Assert.True(alphas[0].A == 1f && alphas[^1].A == 0f, "the shadow has no soft edge");
+            Assert.InRange(shadow.disc.Material!.Color.A, 0.05f, 0.6f);
+            shadows.Add(shadow.disc.Mesh);
         }
         Assert.Equal(2, enemies);
+        // One mesh for them all: the host draws every shadow in one instanced draw.
+        Assert.Single(shadows);
+    }
+
+    [Fact]
+    public void A_floating_enemy_casts_a_smaller_fainter_shadow_than_one_on_the_ground()
+    {
+        using var h = new GameHarness(GameHarness.Levels(Fixtures.Level(1, enemies: [Fixtures.Fruit(5f), Fixtures.Balloon(9f, 2.5f)])));
+        h.Step(2);
+        var shadows = new List<BlobShadow>();
+        Environment(h).GetComponentsInChildren(shadows);
+        BlobShadow low = shadows.MinBy(s => s.Transform.Parent!.Position.Y)!;
+        BlobShadow high = shadows.MaxBy(s => s.Transform.Parent!.Position.Y)!;
+
+        Assert.True(high.disc.Material!.Color.A < low.disc.Material!.Color.A * 0.8f, "the high shadow is not fainter");
+        Assert.True(high.Transform.LossyScale.X < high.size * 0.95f, "the high shadow has not shrunk");
+        Assert.InRange(low.Transform.LossyScale.X, low.size * 0.9f, low.size * 1.001f);
     }
 
     public static TheoryData<string, string?, SceneryKind> Choices() => new()
