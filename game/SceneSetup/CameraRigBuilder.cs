@@ -27,8 +27,8 @@ internal static class CameraRigBuilder
     /// </summary>
     public const float FramingSize = 0.27f;
 
-    /// <summary>How far the camera sees, in world units: some 40 units of lane ahead.</summary>
-    public const float FarPlane = 55f;
+    /// <summary>How far the camera sees, in world units: some 60 units of lane ahead.</summary>
+    public const float FarPlane = 80f;
 
     public static (Camera Camera, CameraBrain Brain, VirtualCamera Follow, TargetGroup Group) Build(Scene scene)
     {
