@@ -8,6 +8,7 @@ using Glasshopper.Replay;
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
+// --newcomer [level] plays each level (or one) as 20 seeded newcomers who tap whenever the bottle rests.
 // --soak [frames] [--seed N] plays a seeded bot through the menus and reloads in one process and reports
 // plays, exceptions, memory and live counts across reloads, then --reload-check.
 // --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
@@ -51,6 +52,32 @@ if (args.Length > 0 && args[0] == "--solve")
         File.WriteAllText(Path.Combine(replaysFolder, name + ".taps"), string.Join(",", taps) + "\n");
         Console.WriteLine($"  {name}: {taps.Length} taps");
     }
+    return 0;
+}
+
+if (args.Length > 2 && args[0] == "--newcomer-taps")
+{
+    // One newcomer's taps for the window: --newcomer-taps LEVEL SEED.
+    int level = int.Parse(args[1], CultureInfo.InvariantCulture);
+    int seed = int.Parse(args[2], CultureInfo.InvariantCulture);
+    List<int> played = [];
+    try
+    {
+        (bool won, _, bool dead, double seconds) = NewcomerBench.Play(GameSceneBuilder.FromFolder(levelsFolder), level, seed, out played);
+        Console.Error.WriteLine($"{(won ? "won" : dead ? "broke" : "not won")} after {seconds:F1} s");
+    }
+    catch (ArithmeticException e)
+    {
+        Console.Error.WriteLine($"the physics met a NaN: {e.Message}");
+    }
+    Console.WriteLine(string.Join(",", played));
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--newcomer")
+{
+    int? only = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : null;
+    NewcomerBench.Run(GameSceneBuilder.FromFolder(levelsFolder), only, Console.Out);
     return 0;
 }
 
@@ -188,6 +215,8 @@ foreach (string note in notes)
 {
     Console.WriteLine($"- {note}");
 }
+Console.WriteLine();
+NewcomerBench.Run(levels, null, Console.Out);
 return 0;
 
 int OptionValue(string option, int fallback)

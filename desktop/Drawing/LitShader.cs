@@ -5,7 +5,8 @@ namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
 /// The one shader every mesh is drawn with: a directional light with ambient, fog by distance from the camera,
-/// each instance's colour times the vertex colour (white where a mesh has none), and crack lines. Lighting works
+/// each instance's colour times the vertex colour (white where a mesh has none), crack lines, and glass (a rim and
+/// highlights). Lighting works
 /// in the engine's world space: the instance's model matrix takes the vertex there, and the light and camera
 /// are given in world coordinates too; they are set once a frame. Colours are in 0–1 floats.
 /// </summary>
@@ -50,6 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 tint;
         uniform vec4 colDiffuse;
         uniform vec4 crackColor;       // rgb: the lines' colour; a: how cracked, 0 (none) to 1
+        uniform vec4 glassRim;         // rgb: the rim's colour; a: how much the surface reads as glass, 0 (not glass) to 1
         // Distance to the nearest edge between the cells of a jittered grid: small along the cracks.
         vec3 cellPoint(vec3 cell)
         {
@@ -90,9 +92,28 @@ internal sealed unsafe class LitShader : IDisposable
             // Half-Lambert wrap: the unlit side keeps some shape instead of going flat.
             float wrap = dot(n, -lightDirection) * 0.5 + 0.5;
             vec3 lit = albedo.rgb * (ambientColor + lightColor * wrap * wrap);
+            float alpha = albedo.a;
+            if (glassRim.a > 0.0)
+            {
+                vec3 toEye = normalize(cameraPosition - worldPosition);
+                float facing = abs(dot(n, toEye));
+                // Glass shows more at its outline than its face: the rim brightens and turns opaque (Fresnel),
+                // and a dark line at the very edge keeps the shape on a pale sky.
+                float rim = pow(1.0 - facing, 1.8) * glassRim.a;
+                float edge = (1.0 - smoothstep(0.05, 0.2, facing)) * glassRim.a;
+                // The sun's highlight, and a tall streak down one side where the body turns towards the eye, as on
+                // a bottle by a window: found in the horizontal plane, so it stays upright seen from above.
+                float sun = pow(max(dot(n, normalize(toEye - lightDirection)), 0.0), 40.0);
+                vec3 flatEye = normalize(vec3(toEye.x, 0.0, toEye.z) + vec3(0.0, 1e-4, 0.0));
+                vec3 streakDir = normalize(flatEye + 0.55 * cross(vec3(0.0, 1.0, 0.0), flatEye));
+                float streak = pow(max(dot(n, streakDir), 0.0), 48.0);
+                float shine = (sun * 0.8 + streak * 0.85) * glassRim.a;
+                lit = mix(lit, glassRim.rgb, clamp(rim * 0.85, 0.0, 1.0)) * (1.0 - 0.45 * edge) + vec3(shine);
+                alpha = clamp(max(alpha, rim * 0.9 + edge * 0.5) + shine, 0.0, 1.0);
+            }
             float distance = length(worldPosition - cameraPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+            finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 
@@ -103,10 +124,12 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int fogColorLoc;
     private readonly int fogRangeLoc;
     private readonly int crackColorLoc;
+    private readonly int glassRimLoc;
     private Raylib_cs.Material material;
 
     // The crack uniform as last set: most draws have none, so it is written only when it changes.
     private Vector4 cracks = new(float.NaN);
+    private Vector4 glass = new(float.NaN);
 
     public LitShader()
     {
@@ -118,6 +141,7 @@ internal sealed unsafe class LitShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         crackColorLoc = Raylib.GetShaderLocation(Shader, "crackColor");
+        glassRimLoc = Raylib.GetShaderLocation(Shader, "glassRim");
         // Raylib's instanced draw feeds the per-instance matrices to the attribute at the model matrix's slot.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
@@ -147,6 +171,16 @@ internal sealed unsafe class LitShader : IDisposable
         {
             cracks = value;
             Raylib.SetShaderValue(Shader, crackColorLoc, value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Glass for the draws that follow (rgb the rim's colour, a how strongly; 0 draws plain).</summary>
+    public void SetGlass(Vector4 value)
+    {
+        if (value != glass)
+        {
+            glass = value;
+            Raylib.SetShaderValue(Shader, glassRimLoc, value, ShaderUniformDataType.Vec4);
         }
     }
 

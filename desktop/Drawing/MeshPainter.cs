@@ -7,7 +7,8 @@ namespace Glasshopper.Desktop.Drawing;
 /// <summary>
 /// Draws every enabled mesh renderer in view with the lit shader, in its material's colour (white without a
 /// material). Renderers of the same mesh go in one instanced draw, each instance with its own colour; a cracked
-/// one (see <see cref="CrackColorProperty"/>) is drawn on its own, as the crack is a uniform. Opaque ones first;
+/// one (see <see cref="CrackColorProperty"/>) and a glass one (<see cref="GlassRimProperty"/>) are drawn on their own, as
+/// cracks and glass are uniforms. Opaque ones first;
 /// see-through ones (alpha below 1) after everything solid, without writing depth, in list order so that
 /// blending stays as it was: only neighbours of the same mesh share a draw there.
 /// </summary>
@@ -40,10 +41,11 @@ internal sealed class MeshPainter : IDisposable
                 continue;
             }
             Vector4 cracks = Cracks(r);
+            Vector4 glass = Glass(r);
             MeshBatch batch = cache.Get(r.Mesh!);
-            if (cracks.W > 0f)
+            if (cracks.W > 0f || glass.W > 0f)
             {
-                DrawCracked(shader, batch, toWorld, color, cracks);
+                DrawAlone(shader, batch, toWorld, color, cracks, glass);
                 continue;
             }
             if (batch.Count == 0)
@@ -101,15 +103,17 @@ internal sealed class MeshPainter : IDisposable
                 continue;
             }
             Vector4 cracks = Cracks(r);
+            Vector4 glass = Glass(r);
+            bool alone = cracks.W > 0f || glass.W > 0f;
             MeshBatch batch = cache.Get(r.Mesh!);
-            if (batch != run || cracks.W > 0f)
+            if (batch != run || alone)
             {
                 Flush(shader, run);
                 run = null;
             }
-            if (cracks.W > 0f)
+            if (alone)
             {
-                DrawCracked(shader, batch, toWorld, color, cracks);
+                DrawAlone(shader, batch, toWorld, color, cracks, glass);
                 continue;
             }
             run = batch;
@@ -142,12 +146,27 @@ internal sealed class MeshPainter : IDisposable
         }
     }
 
-    /// <summary>Draws one renderer at once, on its own: instances gathered in its batch wait for theirs.</summary>
-    private static void DrawCracked(LitShader shader, MeshBatch batch, in Matrix4x4 toWorld, Color color, Vector4 cracks)
+    /// <summary>
+    /// Draws one renderer at once, on its own, with its cracks and glass as uniforms: instances gathered in its
+    /// batch wait for theirs.
+    /// </summary>
+    private static void DrawAlone(LitShader shader, MeshBatch batch, in Matrix4x4 toWorld, Color color, Vector4 cracks, Vector4 glass)
     {
         shader.SetCracks(cracks);
+        shader.SetGlass(glass);
         shader.DrawSingle(batch.Gpu, InstanceMatrix.Pack(toWorld, ColorConversion.ToRaylib(color)));
+        shader.SetGlass(Vector4.Zero);
     }
+
+    /// <summary>
+    /// A material's "_GlassRim" draws it as glass: a rim that lights up and grows opaque towards the outline (its
+    /// rgb the rim's colour), a dark line at the very edge, and two highlights, so glass reads against any sky;
+    /// its alpha is how strongly. Materials without it are plain.
+    /// </summary>
+    public const string GlassRimProperty = "_GlassRim";
+
+    private static Vector4 Glass(MeshRenderer r)
+        => r.Material is { } m && m.HasColor(GlassRimProperty) ? m.GetColor(GlassRimProperty).ToVector4() : Vector4.Zero;
 
     private static Vector4 Cracks(MeshRenderer r)
         => r.Material is { } m && m.HasColor(CrackColorProperty) ? m.GetColor(CrackColorProperty).ToVector4() : Vector4.Zero;

@@ -16,7 +16,10 @@ internal sealed class WorldPainter : IDisposable
     public static readonly Vector3 LightColor = new(0.85f, 0.82f, 0.78f);
     public static readonly Vector3 Ambient = new(0.42f, 0.45f, 0.5f);
 
-    /// <summary>World units from the camera where fog starts and where it hides everything in the sky's horizon colour.</summary>
+    /// <summary>
+    /// World units from the camera where fog starts and where it hides everything in the sky's horizon colour, for
+    /// a camera that sees that far; a nearer far plane pulls both in (see <see cref="Begin"/>).
+    /// </summary>
     public const float FogStart = 40f;
     public const float FogEnd = 140f;
 
@@ -51,7 +54,11 @@ internal sealed class WorldPainter : IDisposable
         // The view mirrors z (see CameraMatrices): outside faces, wound counter-clockwise in a right-handed
         // frame, reach the screen clockwise, which Raylib calls the front. Cull those it calls front.
         Rlgl.SetCullFace(CullFaceFront);
-        Shader.SetScene(LightDirection, LightColor, Ambient, view.Position, fogColor, new Vector2(FogStart, MathF.Max(FogEnd, FogStart + 1f)));
+        // A camera that sees less far than the fog's end gets fog that ends at its far plane, so what the far
+        // plane cuts off has already faded into the horizon colour.
+        float fogEnd = MathF.Min(FogEnd, view.Far * 0.98f);
+        float fogStart = MathF.Min(FogStart, fogEnd * 0.4f);
+        Shader.SetScene(LightDirection, LightColor, Ambient, view.Position, fogColor, new Vector2(fogStart, MathF.Max(fogEnd, fogStart + 1f)));
     }
 
     /// <summary>The sky behind what has been drawn so far (see <see cref="SkyPainter.PaintBehind"/>).</summary>

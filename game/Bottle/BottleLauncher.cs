@@ -8,17 +8,18 @@ namespace Glasshopper.Game.Bottle;
 internal sealed class BottleLauncher(BottleScript bottle)
 {
     /// <summary>Launches when the bottle accepts input, is not rolling and the primary button went down this frame.</summary>
-    public void HandleInput()
+    /// <returns>Whether it launched.</returns>
+    public bool HandleInput()
     {
         if (!bottle.canInput || bottle.isRolling || !bottle.Scene.Input.GetButtonDown(InputState.PrimaryButton))
         {
-            return;
+            return false;
         }
         // A quick tap (press and release in one frame) on the main menu starts play in that very frame; that
         // tap was the menu's, not a launch. A held tap never reaches here: its press comes a frame before play.
         if (bottle.Scene.Time.FrameCount == bottle.Game.PlayStartFrame)
         {
-            return;
+            return false;
         }
         RigidBody rb = bottle.bottleRb;
         bottle.inputCnt++;
@@ -29,5 +30,6 @@ internal sealed class BottleLauncher(BottleScript bottle)
         rb.AngularVelocity = new Vector3(0f, 0f, -10f);
         bottle.canCrack = true;
         bottle.Scene.Events.Raise("launch");
+        return true;
     }
 }

@@ -66,6 +66,11 @@ public sealed class BottleScript : GameBehaviour
     private BottleHealth healthPart = null!;
     private RollingRun rolling = null!;
     private BottleCameraZoom zoom = null!;
+    private BottleSquash squash = null!;
+    private BottleTrail? trail;
+
+    /// <summary>The ribbon behind a fast bottle; look only, set by the scene (none in a bare bottle).</summary>
+    public PolylineRenderer? trailLine;
 
     public int MaxHealth => healthMat.Length;
 
@@ -84,6 +89,7 @@ public sealed class BottleScript : GameBehaviour
         healthPart = new BottleHealth(this);
         rolling = new RollingRun(this);
         zoom = new BottleCameraZoom(this);
+        squash = new BottleSquash(this);
     }
 
     protected override void OnStart()
@@ -93,12 +99,15 @@ public sealed class BottleScript : GameBehaviour
         trajectoryLine.PositionCount = trajectoryPointCnt;
         zoom.JoinGroup(Game.followTargetGroup);
         CameraZoom();
+        trail = trailLine is null ? null : new BottleTrail(this, trailLine);
     }
 
     protected override void OnUpdate()
     {
         Clamp();
         CameraZoom();
+        squash.Advance(Scene.Time.Delta);
+        trail?.Advance();
         isReady = isTouchingGround && bottleRb.Velocity.LengthSquared() < 0.01f;
 
         GameManager gm = Game;
@@ -115,7 +124,15 @@ public sealed class BottleScript : GameBehaviour
     }
 
     /// <summary>Launches on a tap (see <see cref="BottleLauncher"/>).</summary>
-    public void HandleInput() => launcher.HandleInput();
+    public void HandleInput()
+    {
+        if (launcher.HandleInput())
+        {
+            squash.Launch();
+            // Shown in this very frame, like the launch itself.
+            squash.Advance(0f);
+        }
+    }
 
     /// <summary>Samples the ballistic path of a launch with velocity <paramref name="pVelocity"/> into the preview line.</summary>
     public void SetTrajectory(Vector3 pStartPosition, Vector3 pVelocity) => preview.SetTrajectory(pStartPosition, pVelocity);
@@ -149,7 +166,9 @@ public sealed class BottleScript : GameBehaviour
     protected override void OnContactBegin(Contact contact)
     {
         // How hard the bottle met whatever it touched: the landing clink follows it.
-        Scene.Events.Raise("land", GameEventField.Of("impact", MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal))));
+        float impact = MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal));
+        Scene.Events.Raise("land", GameEventField.Of("impact", impact));
+        squash.Land(impact);
         SceneObject other = contact.OtherObject;
         if (other.Layer == (int)Layer.Enemy)
         {

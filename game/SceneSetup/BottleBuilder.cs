@@ -60,7 +60,16 @@ internal static class BottleBuilder
         line.EndColor = new Color(1f, 1f, 1f, 0.15f);
         line.UseWorldSpace = true;
 
+        SceneObject trailObject = scene.CreateObject("Trail", root.Transform);
+        PolylineRenderer trail = trailObject.AddComponent<PolylineRenderer>();
+        trail.Width = 0.2f;
+        trail.StartColor = new Color(0.8f, 0.95f, 1f, 0f);
+        trail.EndColor = new Color(0.8f, 0.95f, 1f, 0f);
+        trail.UseWorldSpace = true;
+        trail.Enabled = false;
+
         BottleScript bottle = root.AddComponent<BottleScript>();
+        bottle.trailLine = trail;
         bottle.bottleRb = rb;
         bottle.bottleMr = mr;
         bottle.bottleCol = col;
@@ -86,6 +95,10 @@ internal static class BottleBuilder
         var cracked = new Material("GlassCracked", new Color(0.85f, 0.9f, 0.55f, 0.76f));
         cracked.SetColor("_CrackColor", new Color(1f, 1f, 1f, 0.45f));
         var intact = new Material("GlassIntact", new Color(0.45f, 0.9f, 0.82f, 0.7f));
+        // "_GlassRim" draws each as glass: a bright rim and highlights, so the bottle reads against any sky.
+        intact.SetColor("_GlassRim", new Color(0.88f, 1f, 0.98f, 1f));
+        cracked.SetColor("_GlassRim", new Color(1f, 0.98f, 0.85f, 0.85f));
+        nearlyBroken.SetColor("_GlassRim", new Color(1f, 0.9f, 0.85f, 0.75f));
         return [nearlyBroken, cracked, intact];
     }
 

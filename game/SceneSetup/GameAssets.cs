@@ -18,13 +18,50 @@ public sealed class GameAssets
 
     public Mesh Cube { get; } = Meshes.Box(Vector3.One);
 
-    public Mesh Ball { get; } = Meshes.Sphere(0.5f, 24, 16);
+    /// <summary>
+    /// Round meshes are as coarse as still looks round at play distance: the whole level is in view, and a
+    /// software renderer pays for every triangle of every enemy.
+    /// </summary>
+    public Mesh Ball { get; } = Meshes.Sphere(0.5f, 16, 11);
 
-    public Mesh Cylinder { get; } = Meshes.Cylinder(0.5f, 1f, 20);
+    public Mesh Cylinder { get; } = Meshes.Cylinder(0.5f, 1f, 14);
 
-    public Mesh Cone { get; } = Meshes.Cone(0.5f, 1f, 20);
+    public Mesh Cone { get; } = Meshes.Cone(0.5f, 1f, 12);
 
     public Mesh Shard { get; } = Meshes.Cone(0.5f, 1f, 3);
+
+    public Mesh Capsule { get; } = Meshes.Capsule(0.5f, 1f, 12, 3);
+
+    /// <summary>A flat disc that fades to clear at its rim: every enemy's shadow.</summary>
+    public Mesh SoftDisc { get; } = GroundMeshes.SoftDisc(20);
+
+    /// <summary>Scenery's round shapes, coarse where small: a canopy or bush, a bloom or fruit, a hill or dune.</summary>
+    public Mesh Bush { get; } = Meshes.Sphere(0.5f, 12, 8);
+
+    public Mesh Bead { get; } = Meshes.Sphere(0.5f, 7, 5);
+
+    /// <summary>Thin scenery: a tuft or pennant, a trunk or pole.</summary>
+    public Mesh Spike { get; } = Meshes.Cone(0.5f, 1f, 6);
+
+    public Mesh Post { get; } = Meshes.Cylinder(0.5f, 1f, 8);
+
+    public Mesh Knoll { get; } = Meshes.Sphere(0.5f, 18, 10);
+
+    /// <summary>Low-poly rock: a coarse sphere whose flat facets catch the light.</summary>
+    public Mesh Rock { get; } = Meshes.Sphere(0.5f, 7, 5);
+
+    private readonly Dictionary<string, Mesh> made = new();
+
+    /// <summary>The mesh made under <paramref name="key"/>, made by <paramref name="make"/> the first time: per-level meshes kept across reloads.</summary>
+    public Mesh Shared(string key, Func<Mesh> make)
+    {
+        if (!made.TryGetValue(key, out Mesh? mesh))
+        {
+            mesh = make();
+            made[key] = mesh;
+        }
+        return mesh;
+    }
 
     /// <summary>(radius, height) pairs from the base up: a plump body, a rounded shoulder and a long neck with a lip.</summary>
     private static Vector2[] BottleProfile() =>

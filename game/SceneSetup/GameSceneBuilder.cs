@@ -45,11 +45,13 @@ public sealed class GameSceneBuilder : ISceneBuilder
         scene.CreateObject("SdkManager").AddComponent<SdkManager>();
         managerObject.AddComponent<SoundCues>();
 
-        (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRig(scene);
+        (Camera camera, _, VirtualCamera follow, TargetGroup group) = CameraRigBuilder.Build(scene);
         gm.gameCam = camera;
         gm.followCam = follow;
         gm.followTargetGroup = group;
         gm.shadowFollow = Shadow(scene);
+        // Made after the camera rig, so its late update follows the brain's.
+        scene.CreateObject("Juice").AddComponent<HudJuice>();
 
         MenuRefs menus = MenuBuilder.Build(scene, () => gm);
         gm.canvasRaycaster = menus.Raycaster;
@@ -102,33 +104,6 @@ public sealed class GameSceneBuilder : ISceneBuilder
         physics.SetLayerCollision((int)Layer.Ragdoll, (int)Layer.Enemy, false);
     }
 
-    private static (Camera, CameraBrain, VirtualCamera, TargetGroup) CameraRig(Scene scene)
-    {
-        SceneObject groupObject = scene.CreateObject("FollowTargetGroup");
-        TargetGroup group = groupObject.AddComponent<TargetGroup>();
-
-        SceneObject followObject = scene.CreateObject("FollowCam");
-        // The camera stands in front of the play plane (−z) looking into it along +z, a little from above, so +x runs to the right.
-        followObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, -0.14f, 1f), Vector3.UnitY);
-        VirtualCamera follow = followObject.AddComponent<VirtualCamera>();
-        follow.Follow = groupObject.Transform;
-        follow.Lens.FieldOfView = 60f;
-        follow.FramingFieldOfView = 60f;
-        follow.GroupFramingSize = 0.42f;
-        follow.TrackedOffset = new Vector3(1.5f, 0.55f, 0f);
-        follow.MinimumDistance = 3.5f;
-        follow.MaximumDistance = 30f;
-        follow.Damping = 0.35f;
-
-        SceneObject cameraObject = scene.CreateObject("GameCamera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.FarClipPlane = 200f;
-        CameraBrain brain = cameraObject.AddComponent<CameraBrain>();
-        return (camera, brain, follow, group);
-    }
-
     private static Follow Shadow(Scene scene)
     {
         SceneObject shadow = scene.CreateObject("Shadow");
@@ -137,7 +112,14 @@ public sealed class GameSceneBuilder : ISceneBuilder
         SpriteRenderer sprite = shadow.AddComponent<SpriteRenderer>();
         sprite.Shape = SpriteShape.Circle;
         sprite.Size = new Vector2(0.42f, 0.42f);
-        sprite.Color = new Color(0.05f, 0.08f, 0.15f, 0.3f);
+        sprite.Color = new Color(0.05f, 0.08f, 0.15f, 0.26f);
+        // A wider, fainter disc round the core softens the shadow's edge.
+        SceneObject soft = scene.CreateObject("SoftEdge", shadow.Transform);
+        soft.Transform.LocalPosition = new Vector3(0f, 0f, 0.001f);
+        SpriteRenderer edge = soft.AddComponent<SpriteRenderer>();
+        edge.Shape = SpriteShape.Circle;
+        edge.Size = new Vector2(0.62f, 0.62f);
+        edge.Color = new Color(0.05f, 0.08f, 0.15f, 0.13f);
         Follow follow = shadow.AddComponent<Follow>();
         follow.dir = Follow.Direction.X;
         return follow;

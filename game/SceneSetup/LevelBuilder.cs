@@ -18,21 +18,19 @@ internal static class LevelBuilder
     private const float GroundThickness = 6f;
     private const float ZoneDepth = 4f;
 
-    private static readonly Color FlagPole = new(0.95f, 0.95f, 0.97f);
-    private static readonly Color FlagCloth = Color.FromBytes(255, 80, 90);
-    private static readonly Color Trunk = Color.FromBytes(130, 88, 60);
-
     public static Level Build(Scene scene, LevelData data, int index, GameAssets assets, EffectTemplates effects, Transform templates)
     {
         SceneObject env = scene.CreateObject(data.Name);
         var ground = new Material("Ground", data.Ground[0].Color);
 
+        bool slabsShow = GroundDressing.SlabsShow(data);
         foreach (GroundData slab in data.Ground)
         {
             Material top = slab.Color == ground.Color ? ground : new Material("Ground", slab.Color);
-            Block(scene, env.Transform, "Ground", Layer.Ground, assets.Cube, top,
+            SceneObject block = Block(scene, env.Transform, "Ground", Layer.Ground, assets.Cube, top,
                 new Vector3((slab.From + slab.To) / 2f, slab.Top - (GroundThickness / 2f), (GroundFront + GroundBack) / 2f),
                 new Vector3(slab.To - slab.From, GroundThickness, GroundBack - GroundFront), 0f, new PhysicsMaterial(0.8f, 0.15f));
+            block.GetComponentInChildren<MeshRenderer>()!.Enabled = slabsShow;
         }
 
         foreach (ObstacleData o in data.Obstacles)
@@ -59,12 +57,15 @@ internal static class LevelBuilder
             box.IsTrigger = true;
         }
 
-        Transform finish = FinishFlag(scene, env.Transform, data.FinishLine, assets);
-        Scenery(scene, env.Transform, data, index, assets);
+        GroundDressing.Build(scene, env.Transform, data, index, assets);
+        Transform finish = FinishBuilder.Build(scene, env.Transform, data.FinishLine, GroundTopAt(data, data.FinishLine), assets);
+        SceneryBuilder.Build(scene, env.Transform, data, index, assets);
 
         foreach (EnemyData enemy in data.Enemies)
         {
+            int before = env.Transform.ChildCount;
             EnemyBuilder.Build(scene, env.Transform, enemy, assets, effects);
+            ShadowUnder(scene, env.Transform, before, data, enemy, assets);
         }
 
         var sky = new Material("Sky", data.SkyTop);
@@ -81,7 +82,7 @@ internal static class LevelBuilder
         };
     }
 
-    private static void Block(Scene scene, Transform parent, string name, Layer layer, Mesh mesh, Material material,
+    private static SceneObject Block(Scene scene, Transform parent, string name, Layer layer, Mesh mesh, Material material,
         Vector3 centre, Vector3 size, float angle, PhysicsMaterial surface)
     {
         SceneObject obj = scene.CreateObject(name, parent);
@@ -96,6 +97,7 @@ internal static class LevelBuilder
         BoxCollider box = obj.AddComponent<BoxCollider>();
         box.Size = size;
         box.Material = surface;
+        return obj;
     }
 
     private static void Pillar(Scene scene, Transform parent, ObstacleData o, GameAssets assets, Material material)
@@ -115,59 +117,35 @@ internal static class LevelBuilder
         col.Material = new PhysicsMaterial(0.6f, 0.2f);
     }
 
-    /// <summary>A flag pole at the finish line; its transform's x is the line itself.</summary>
-    private static Transform FinishFlag(Scene scene, Transform parent, float x, GameAssets assets)
+    /// <summary>A blob shadow under each enemy root the enemy builder has just added (children from <paramref name="first"/> on).</summary>
+    private static void ShadowUnder(Scene scene, Transform env, int first, LevelData data, EnemyData enemy, GameAssets assets)
     {
-        SceneObject flag = scene.CreateObject("FinishLine", parent);
-        flag.Transform.Position = new Vector3(x, 0f, 0f);
-        Decor(scene, flag.Transform, assets.Cylinder, new Material("Pole", FlagPole), new Vector3(0f, 1.5f, 0.6f), new Vector3(0.08f, 3f, 0.08f));
-        Decor(scene, flag.Transform, assets.Cube, new Material("Flag", FlagCloth), new Vector3(0.35f, 2.7f, 0.6f), new Vector3(0.7f, 0.45f, 0.03f));
-        Decor(scene, flag.Transform, assets.Cube, new Material("Stripe", Color.White), new Vector3(0f, 0.02f, 0f), new Vector3(0.12f, 0.04f, 3f));
-        return flag.Transform;
-    }
-
-    /// <summary>Trees and hills behind the play plane, placed from the level index so every level looks a little different.</summary>
-    private static void Scenery(Scene scene, Transform parent, LevelData data, int index, GameAssets assets)
-    {
-        var leaves = new Material("Leaves", Color.Lerp(data.Ground[0].Color, new Color(0.1f, 0.45f, 0.2f), 0.45f));
-        var trunk = new Material("Trunk", Trunk);
-        var hill = new Material("Hill", Color.Lerp(data.Ground[0].Color, data.SkyBottom, 0.45f));
-        var rng = new Random(1000 + index);
-        float end = data.FinishLine + 12f;
-        for (float x = -6f; x < end; x += 3.5f + ((float)rng.NextDouble() * 3f))
+        float size = enemy.Kind switch
         {
-            float z = 3f + ((float)rng.NextDouble() * 2.5f);
-            float h = 0.9f + ((float)rng.NextDouble() * 1.2f);
-            Decor(scene, parent, assets.Cylinder, trunk, new Vector3(x, h * 0.3f, z), new Vector3(0.14f, h * 0.6f, 0.14f));
-            Decor(scene, parent, assets.Cone, leaves, new Vector3(x, h * 0.6f + 0.5f, z), new Vector3(0.9f, h, 0.9f));
-        }
-        // Tufts and pebbles in front of and behind the lane give the flat ground depth and a sense of speed.
-        var tuft = new Material("Tuft", Color.Lerp(data.Ground[0].Color, new Color(0.05f, 0.3f, 0.1f), 0.35f));
-        var pebble = new Material("Pebble", Color.Lerp(data.Ground[0].Color, new Color(0.55f, 0.55f, 0.6f), 0.6f));
-        for (float x = -6f; x < end; x += 0.8f + ((float)rng.NextDouble() * 1.6f))
+            EnemyKind.Balloon => 0.5f,
+            EnemyKind.Fruit => 0.55f,
+            _ => 0.8f,
+        } * enemy.Scale;
+        for (int i = first; i < env.ChildCount; i++)
         {
-            float side = rng.NextDouble() < 0.5 ? -1f : 1f;
-            float z = side * (0.9f + ((float)rng.NextDouble() * 3f));
-            bool stone = rng.NextDouble() < 0.3;
-            float size = 0.08f + ((float)rng.NextDouble() * 0.1f);
-            Decor(scene, parent, stone ? assets.Ball : assets.Cone, stone ? pebble : tuft,
-                new Vector3(x, stone ? 0f : size * 0.5f, z), stone ? new Vector3(size * 1.6f, size * 0.7f, size * 1.3f) : new Vector3(size, size * 1.4f, size));
-        }
-        for (float x = -10f; x < end + 10f; x += 9f + ((float)rng.NextDouble() * 6f))
-        {
-            float r = 5f + ((float)rng.NextDouble() * 4f);
-            Decor(scene, parent, assets.Ball, hill, new Vector3(x, -r * 0.55f, 14f + ((float)rng.NextDouble() * 6f)), new Vector3(r * 2.4f, r * 1.6f, r * 1.2f));
+            Transform root = env.GetChild(i);
+            if (root.SceneObject.Layer == (int)Layer.Enemy)
+            {
+                BlobShadow.Attach(scene, root, GroundTopAt(data, enemy.X), size, assets.SoftDisc);
+            }
         }
     }
 
-    private static void Decor(Scene scene, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    /// <summary>Top of the ground slab under <paramref name="x"/>, or of the first slab when none is.</summary>
+    public static float GroundTopAt(LevelData data, float x)
     {
-        SceneObject obj = scene.CreateObject("Decor", parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = scale;
-        MeshRenderer mr = obj.AddComponent<MeshRenderer>();
-        mr.Mesh = mesh;
-        mr.Material = material;
-        mr.CastShadow = false;
+        foreach (GroundData slab in data.Ground)
+        {
+            if (x >= slab.From && x <= slab.To)
+            {
+                return slab.Top;
+            }
+        }
+        return data.Ground[0].Top;
     }
 }

@@ -15,4 +15,8 @@ public sealed record LevelData(
     IReadOnlyList<GroundData> Ground,
     IReadOnlyList<ObstacleData> Obstacles,
     IReadOnlyList<ZoneData> Zones,
-    IReadOnlyList<EnemyData> Enemies);
+    IReadOnlyList<EnemyData> Enemies)
+{
+    /// <summary>What stands beside the lane; the file's "scenery", else chosen from the name.</summary>
+    public SceneryKind Scenery { get; init; } = SceneryChoice.FromName(Name);
+}

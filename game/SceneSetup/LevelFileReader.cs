@@ -114,7 +114,7 @@ public static class LevelFileReader
     private static LevelData ReadLevel(string file, JsonElement root)
     {
         var level = new JsonFields(file, "$", root,
-            "name", "killTarget", "finishLine", "sky", "bottle", "ground", "obstacles", "zones", "enemies");
+            "name", "killTarget", "finishLine", "scenery", "sky", "bottle", "ground", "obstacles", "zones", "enemies");
         string name = level.Text("name", Path.GetFileNameWithoutExtension(file));
         int killTarget = level.Integer("killTarget", 1, 50);
         float finishLine = level.Number("finishLine", 1f, MaxLevelLength);
@@ -211,7 +211,10 @@ public static class LevelFileReader
                 $"the kill target {killTarget} cannot be reached: the level has only {enemies.Count} {(enemies.Count == 1 ? "enemy" : "enemies")}");
         }
 
-        return new LevelData(file, name, killTarget, finishLine, skyTop, skyBottom, bottleStart, ground, obstacles, zones, enemies);
+        return new LevelData(file, name, killTarget, finishLine, skyTop, skyBottom, bottleStart, ground, obstacles, zones, enemies)
+        {
+            Scenery = level.Has("scenery") ? level.Choice<SceneryKind>("scenery") : SceneryChoice.FromName(name),
+        };
     }
 
     /// <summary>

@@ -55,8 +55,9 @@ internal static class MenuBuilder
 
         UiFactory.Label(scene, "Title", t, Top, new Vector2(0, 420), new Vector2(1000, 220), "GLASS", 190f, Cream);
         UiFactory.Label(scene, "Subtitle", t, Top, new Vector2(0, 600), new Vector2(1000, 200), "HOPPER", 170f, Gold);
-        UiFactory.Panel(scene, "HintBack", t, Bottom, new Vector2(0, -330), new Vector2(620, 130), new Color(0.1f, 0.12f, 0.22f, 0.55f), 60f);
-        UiFactory.Label(scene, "Hint", t, Bottom, new Vector2(0, -330), new Vector2(620, 130), "Tap to play", 72f, Color.White);
+        Image hint = UiFactory.Panel(scene, "HintBack", t, Bottom, new Vector2(0, -330), new Vector2(620, 130), new Color(0.1f, 0.12f, 0.22f, 0.55f), 60f);
+        UiFactory.Label(scene, "Hint", hint.Transform, Centre, Vector2.Zero, new Vector2(620, 130), "Tap to play", 72f, Color.White);
+        hint.SceneObject.AddComponent<Breathe>();
         return group;
     }
 
@@ -96,7 +97,8 @@ internal static class MenuBuilder
         CoinBuilder.Coin(scene, "RewardCoin", t, Centre, CoinBuilder.RewardCoinPosition, 100f);
         TextLabel reward = UiFactory.Label(scene, "RewardMoney", t, Centre, new Vector2(70, -50), new Vector2(220, 120), "0", 96f, Gold, TextAlignment.MiddleLeft);
 
-        UiFactory.Button(scene, "Continue", t, Centre, new Vector2(0, 150), new Vector2(560, 150), "CONTINUE", Sky, () => manager().OnReset(false));
+        UiFactory.Button(scene, "Continue", t, Centre, new Vector2(0, 150), new Vector2(560, 150), "CONTINUE", Sky, () => manager().OnReset(false))
+            .SceneObject.AddComponent<Breathe>();
         UiFactory.Button(scene, "Home", t, Centre, new Vector2(0, 320), new Vector2(400, 120), "HOME", Ink, () => manager().OnReset(true));
         return (group, win, lose, reward);
     }

@@ -64,7 +64,7 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         string report = temp.File("win.json");
         string events = temp.File("win.jsonl");
 
-        HostProcess.Result result = HostProcess.Run(Timeout, "--headless", "--frames", "900", "--taps", taps, "--events", events, "--report", report, "--data-dir", data);
+        HostProcess.Result result = HostProcess.Run(Timeout, "--headless", "--frames", "1100", "--taps", taps, "--events", events, "--report", report, "--data-dir", data);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(report));

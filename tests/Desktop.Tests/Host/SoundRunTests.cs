@@ -36,6 +36,8 @@ public sealed class SoundRunTests(ITestOutputHelper output) : IDisposable
         var expected = new Dictionary<string, Func<JsonElement, string>>
         {
             ["launch"] = _ => "whoosh",
+            // A rolling run's start whooshes too (level 1's replay squashes enough fruit for one).
+            ["rollingStart"] = _ => "whoosh",
             ["kill"] = e => e.GetProperty("enemy").GetString() == "balloon" ? "pop" : "splat",
             ["finish"] = e => e.GetProperty("won").GetBoolean() ? "jingle" : "sting",
         };

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Glasshopper.Game.Flow;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Game.SceneSetup;
+
+/// <summary>
+/// A soft round shadow on the ground under its parent (an enemy): one shared disc mesh that fades from dark at
+/// the middle to clear at the rim, kept flat on the ground at the parent's x and z, smaller and fainter the
+/// higher the parent floats. Every shadow is the same mesh, so the host draws them all in one go. Look only; it
+/// goes with its parent.
+/// </summary>
+public sealed class BlobShadow : GameBehaviour
+{
+    /// <summary>Height above the ground at which the shadow has shrunk and faded the most.</summary>
+    public const float FadeHeight = 3f;
+
+    /// <summary>The darkness at the middle of a shadow on the ground.</summary>
+    public const float Darkness = 0.34f;
+
+    private const float Lift = 0.014f;
+
+    private static readonly Color Shade = new(0.05f, 0.08f, 0.15f);
+
+    public float groundY;
+    public float size = 0.5f;
+    public MeshRenderer disc = null!;
+
+    /// <summary>Puts a shadow of <paramref name="size"/> world units across under <paramref name="parent"/> on ground at <paramref name="ground"/>.</summary>
+    public static BlobShadow Attach(Scene scene, Transform parent, float ground, float size, Mesh softDisc)
+    {
+        SceneObject obj = scene.CreateObject("BlobShadow", parent);
+        MeshRenderer disc = obj.AddComponent<MeshRenderer>();
+        disc.Mesh = softDisc;
+        // A material of its own: its alpha follows this enemy's height.
+        disc.Material = new Material("Shadow", Shade with { A = Darkness });
+        disc.CastShadow = false;
+        BlobShadow shadow = obj.AddComponent<BlobShadow>();
+        shadow.groundY = ground;
+        shadow.size = size;
+        shadow.disc = disc;
+        shadow.Place();
+        return shadow;
+    }
+
+    protected override void OnLateUpdate() => Place();
+
+    private void Place()
+    {
+        Transform parent = Transform.Parent ?? Transform;
+        Vector3 p = parent.Position;
+        float lift = Math.Clamp((p.Y - groundY) / FadeHeight, 0f, 1f);
+        Transform.SetPositionAndRotation(new Vector3(p.X, groundY + Lift, p.Z), Quaternion.Identity);
+        // Enemies scale uniformly; undoing it keeps the shadow's size its own.
+        float s = size * (1f - (0.5f * lift)) / MathF.Max(0.01f, parent.LossyScale.X);
+        Transform.LocalScale = new Vector3(s, 1f, s);
+        disc.Material!.Color = Shade with { A = Darkness * (1f - (0.7f * lift)) };
+    }
+}
