@@ -43,8 +43,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Compiled twice: plain, and with SURFACE defined for the few draws with cracks or glass (the bottle). A
+    // software renderer runs a branch's code for every pixel even when no pixel takes it, so the crack's cell
+    // search and the glass's highlights stay out of the plain program that shades the rest of the world.
     private const string FragmentSource = """
         #version 330
+        //SURFACE
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec3 localPosition;
@@ -52,6 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec4 crackColor;       // rgb: the lines' colour; a: how cracked, 0 (none) to 1
         uniform vec4 glassRim;         // rgb: the rim's colour; a: how much the surface reads as glass, 0 (not glass) to 1
+        #ifdef SURFACE
         // Distance to the nearest edge between the cells of a jittered grid: small along the cracks.
         vec3 cellPoint(vec3 cell)
         {
@@ -71,6 +76,7 @@ internal sealed unsafe class LitShader : IDisposable
             }
             return second - first;
         }
+        #endif
         uniform vec3 lightDirection;   // the way the light travels, unit length
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -81,6 +87,7 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 albedo = colDiffuse * tint;
+            #ifdef SURFACE
             if (crackColor.a > 0.0)
             {
                 // More damage: denser cells and wider lines.
@@ -88,11 +95,13 @@ internal sealed unsafe class LitShader : IDisposable
                 float line = 1.0 - smoothstep(0.0, 0.03 + 0.06 * crackColor.a, edge);
                 albedo = mix(albedo, vec4(crackColor.rgb, 1.0), line * clamp(crackColor.a * 1.5, 0.0, 1.0));
             }
+            #endif
             vec3 n = normalize(worldNormal);
             // Half-Lambert wrap: the unlit side keeps some shape instead of going flat.
             float wrap = dot(n, -lightDirection) * 0.5 + 0.5;
             vec3 lit = albedo.rgb * (ambientColor + lightColor * wrap * wrap);
             float alpha = albedo.a;
+            #ifdef SURFACE
             if (glassRim.a > 0.0)
             {
                 vec3 toEye = normalize(cameraPosition - worldPosition);
@@ -111,57 +120,34 @@ internal sealed unsafe class LitShader : IDisposable
                 lit = mix(lit, glassRim.rgb, clamp(rim * 0.85, 0.0, 1.0)) * (1.0 - 0.45 * edge) + vec3(shine);
                 alpha = clamp(max(alpha, rim * 0.9 + edge * 0.5) + shine, 0.0, 1.0);
             }
+            #endif
             float distance = length(worldPosition - cameraPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), alpha);
         }
         """;
 
-    private readonly int lightDirectionLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientColorLoc;
-    private readonly int cameraPositionLoc;
-    private readonly int fogColorLoc;
-    private readonly int fogRangeLoc;
-    private readonly int crackColorLoc;
-    private readonly int glassRimLoc;
-    private Raylib_cs.Material material;
+    private readonly Program plain;
+    private readonly Program surface;
 
-    // The crack uniform as last set: most draws have none, so it is written only when it changes.
+    // The crack and glass uniforms as last set: most draws have neither, so they are written only when they change.
     private Vector4 cracks = new(float.NaN);
     private Vector4 glass = new(float.NaN);
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
-        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
-        ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
-        cameraPositionLoc = Raylib.GetShaderLocation(Shader, "cameraPosition");
-        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
-        crackColorLoc = Raylib.GetShaderLocation(Shader, "crackColor");
-        glassRimLoc = Raylib.GetShaderLocation(Shader, "glassRim");
-        // Raylib's instanced draw feeds the per-instance matrices to the attribute at the model matrix's slot.
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = Shader;
-        // The colour is per instance; the material's stays white.
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        plain = new Program(FragmentSource);
+        surface = new Program(FragmentSource.Replace("//SURFACE", "#define SURFACE", StringComparison.Ordinal));
     }
 
-    public Shader Shader { get; }
+    /// <summary>The plain program, which draws everything without cracks or glass.</summary>
+    public Shader Shader => plain.Shader;
 
-    /// <summary>Per-frame scene lighting and fog.</summary>
+    /// <summary>Per-frame scene lighting and fog, for both programs.</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPosition, Vector3 fogColor, Vector2 fogRange)
     {
-        Vector3 dir = Vector3.Normalize(lightDirection);
-        Raylib.SetShaderValue(Shader, lightDirectionLoc, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, cameraPositionLoc, cameraPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+        plain.SetScene(lightDirection, lightColor, ambient, cameraPosition, fogColor, fogRange);
+        surface.SetScene(lightDirection, lightColor, ambient, cameraPosition, fogColor, fogRange);
     }
 
     /// <summary>Crack lines for the draws that follow (rgb colour, a amount; 0 draws none).</summary>
@@ -170,7 +156,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (value != cracks)
         {
             cracks = value;
-            Raylib.SetShaderValue(Shader, crackColorLoc, value, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(surface.Shader, surface.CrackColorLoc, value, ShaderUniformDataType.Vec4);
         }
     }
 
@@ -180,25 +166,83 @@ internal sealed unsafe class LitShader : IDisposable
         if (value != glass)
         {
             glass = value;
-            Raylib.SetShaderValue(Shader, glassRimLoc, value, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(surface.Shader, surface.GlassRimLoc, value, ShaderUniformDataType.Vec4);
         }
     }
 
     /// <summary>Draws one instance (an <see cref="InstanceMatrix"/>) of an uploaded mesh.</summary>
-    public void DrawSingle(in Raylib_cs.Mesh mesh, Matrix4x4 instance) => Raylib.DrawMeshInstanced(mesh, material, &instance, 1);
+    public void DrawSingle(in Raylib_cs.Mesh mesh, Matrix4x4 instance) => Raylib.DrawMeshInstanced(mesh, Current.Material, &instance, 1);
 
     /// <summary>Draws <paramref name="count"/> instances of an uploaded mesh, each an <see cref="InstanceMatrix"/>.</summary>
     public void DrawInstances(in Raylib_cs.Mesh mesh, Matrix4x4[] instances, int count)
     {
         fixed (Matrix4x4* first = instances)
         {
-            Raylib.DrawMeshInstanced(mesh, material, first, count);
+            Raylib.DrawMeshInstanced(mesh, Current.Material, first, count);
         }
     }
 
+    /// <summary>The surface program while cracks or glass are set, else the plain one.</summary>
+    private Program Current => cracks.W > 0f || glass.W > 0f ? surface : plain;
+
     public void Dispose()
     {
-        // The default material's map memory is Raylib's; only the shader is ours.
-        Raylib.UnloadShader(Shader);
+        plain.Dispose();
+        surface.Dispose();
+    }
+
+    /// <summary>One compiled program with its uniform locations and the material that carries it.</summary>
+    private sealed class Program : IDisposable
+    {
+        private readonly int lightDirectionLoc;
+        private readonly int lightColorLoc;
+        private readonly int ambientColorLoc;
+        private readonly int cameraPositionLoc;
+        private readonly int fogColorLoc;
+        private readonly int fogRangeLoc;
+
+        public Program(string fragmentSource)
+        {
+            Shader = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
+            lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+            lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+            ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+            cameraPositionLoc = Raylib.GetShaderLocation(Shader, "cameraPosition");
+            fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+            fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+            CrackColorLoc = Raylib.GetShaderLocation(Shader, "crackColor");
+            GlassRimLoc = Raylib.GetShaderLocation(Shader, "glassRim");
+            // Raylib's instanced draw feeds the per-instance matrices to the attribute at the model matrix's slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            // The colour is per instance; the material's stays white.
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        }
+
+        public Shader Shader { get; }
+
+        public Raylib_cs.Material Material;
+
+        public int CrackColorLoc { get; }
+
+        public int GlassRimLoc { get; }
+
+        public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPosition, Vector3 fogColor, Vector2 fogRange)
+        {
+            Vector3 dir = Vector3.Normalize(lightDirection);
+            Raylib.SetShaderValue(Shader, lightDirectionLoc, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, cameraPositionLoc, cameraPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+        }
+
+        public void Dispose()
+        {
+            // The default material's map memory is Raylib's; only the shader is ours.
+            Raylib.UnloadShader(Shader);
+        }
     }
 }
