@@ -49,8 +49,8 @@ internal static class MenuBuilder
         Image catcher = tapArea.SceneObject.AddComponent<Image>();
         catcher.Color = Color.Clear;
         tapArea.SceneObject.AddComponent<Button>().OnClick.AddListener(() => manager().OnTapToPlay());
-        // Above the tap area, so a tap on it mutes rather than plays.
-        Button mute = UiFactory.Button(scene, "Mute", t, TopRight, new Vector2(-180, 130), new Vector2(300, 100), MuteButton.SoundOn, Sky, () => MuteSetting.Toggle(scene));
+        // Above the tap area, so a tap on it mutes rather than plays; below the coin counter, which shows on every menu.
+        Button mute = UiFactory.Button(scene, "Mute", t, TopRight, new Vector2(-190, 265), new Vector2(300, 100), MuteButton.SoundOn, Sky, () => MuteSetting.Toggle(scene));
         mute.SceneObject.AddComponent<MuteButton>();
 
         UiFactory.Label(scene, "Title", t, Top, new Vector2(0, 420), new Vector2(1000, 220), "GLASS", 190f, Cream);
