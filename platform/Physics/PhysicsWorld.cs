@@ -56,11 +56,24 @@ public sealed partial class PhysicsWorld : IDisposable
         var filter = new CollisionFilter(layers, tracker);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
+        world.PreSubStep += GuardLockedContacts;
         rayPre = RayAccepts;
         rayPost = RayHitAccepts;
     }
 
     public Scene Scene { get; }
+
+    private void GuardLockedContacts(TimeStep step)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Jitter2.Dynamics.RigidBody jb = bodies[i].Body!;
+            if (jb.Data.AllowedMotion != Jitter2.Dynamics.MotionAxes.All && jb.IsActive)
+            {
+                UnsolvableContactGuard.DropSliverPoints(jb);
+            }
+        }
+    }
 
     /// <summary>The 3D gravity in m/s² that pulls every dynamic body using gravity; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity { get; set; } = StandardGravity;
