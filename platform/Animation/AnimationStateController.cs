@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Animation;
@@ -67,7 +68,7 @@ public sealed class AnimationStateController : Behaviour, IAnimated
     /// <summary>Whether a cross-fade into the playing state is still under way.</summary>
     public bool InTransition => fadeDuration > 0f && fadeElapsed < fadeDuration;
 
-    int IAnimated.AnimationSlot
+    int IRegistered.RegistrySlot
     {
         get => animationSlot;
         set => animationSlot = value;

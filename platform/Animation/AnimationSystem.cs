@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Animation;
@@ -13,11 +14,11 @@ internal sealed class AnimationSystem
 {
     private static readonly ConditionalWeakTable<Scene, AnimationSystem> PerScene = new();
 
-    private readonly List<IAnimated> items = new();
+    private readonly SlotList<IAnimated> items = new();
 
     public static AnimationSystem For(Scene scene) => PerScene.GetValue(scene, static _ => new AnimationSystem());
 
-    public int Count => items.Count;
+    public int Count => items.Items.Count;
 
     /// <summary>Runs the pass; called by the scene once a frame.</summary>
     public static void Advance(Scene scene)
@@ -43,34 +44,14 @@ internal sealed class AnimationSystem
 
     private void Run(float delta)
     {
-        for (int i = 0; i < items.Count; i++)
+        List<IAnimated> list = items.Items;
+        for (int i = 0; i < list.Count; i++)
         {
-            items[i].Animate(delta);
+            list[i].Animate(delta);
         }
     }
 
-    private void Add(IAnimated item)
-    {
-        if (item.AnimationSlot >= 0)
-        {
-            return;
-        }
-        item.AnimationSlot = items.Count;
-        items.Add(item);
-    }
+    private void Add(IAnimated item) => items.Add(item);
 
-    private void Remove(IAnimated item)
-    {
-        int slot = item.AnimationSlot;
-        if (slot < 0)
-        {
-            return;
-        }
-        int last = items.Count - 1;
-        IAnimated moved = items[last];
-        items[slot] = moved;
-        moved.AnimationSlot = slot;
-        items.RemoveAt(last);
-        item.AnimationSlot = -1;
-    }
+    private void Remove(IAnimated item) => items.Remove(item);
 }

@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Animation;
@@ -46,7 +47,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
 
     public bool InTransition => fadeDuration > 0f && fadeElapsed < fadeDuration;
 
-    int IAnimated.AnimationSlot
+    int IRegistered.RegistrySlot
     {
         get => animationSlot;
         set => animationSlot = value;

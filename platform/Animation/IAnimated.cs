@@ -1,9 +1,9 @@
+using Glasshopper.Platform.Rendering;
+
 namespace Glasshopper.Platform.Animation;
 
 /// <summary>A component that poses bones once a frame in the scene's animation pass.</summary>
-internal interface IAnimated
+internal interface IAnimated : IRegistered
 {
-    int AnimationSlot { get; set; }
-
     void Animate(float delta);
 }

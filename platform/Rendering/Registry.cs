@@ -13,38 +13,17 @@ internal sealed class Registry<T> where T : Component, IRegistered
 {
     private static readonly ConditionalWeakTable<Scene, Registry<T>> PerScene = new();
 
-    private readonly List<T> items = new();
+    private readonly SlotList<T> items = new();
 
-    private Registry() => View = new ComponentList<T>(items);
+    private Registry() => View = new ComponentList<T>(items.Items);
 
     public ComponentList<T> View { get; }
 
     public static Registry<T> For(Scene scene) => PerScene.GetValue(scene, static _ => new Registry<T>());
 
-    public void Add(T item)
-    {
-        if (item.RegistrySlot >= 0)
-        {
-            return;
-        }
-        item.RegistrySlot = items.Count;
-        items.Add(item);
-    }
+    public void Add(T item) => items.Add(item);
 
-    public void Remove(T item)
-    {
-        int slot = item.RegistrySlot;
-        if (slot < 0)
-        {
-            return;
-        }
-        int last = items.Count - 1;
-        T moved = items[last];
-        items[slot] = moved;
-        moved.RegistrySlot = slot;
-        items.RemoveAt(last);
-        item.RegistrySlot = -1;
-    }
+    public void Remove(T item) => items.Remove(item);
 
     /// <summary>Joins or leaves according to a participation change.</summary>
     public static void Update(T item, bool participating)
