@@ -38,6 +38,7 @@ internal static class EnemyBuilder
     {
         WalkerParts w = WalkerBuilder.Build(scene, parent, new Vector3(data.X, data.Y, 0f), data.Scale, new CharacterColors(data.Color, data.Accent));
         EnemyScript walker = w.Root.AddComponent<EnemyScript>();
+        w.Root.AddComponent<CoverFade>();
         walker.speed = data.Speed;
         walker.smr = w.Renderer;
         walker.attackHandJointTra = w.AttackHand;
@@ -49,6 +50,7 @@ internal static class EnemyBuilder
     {
         InsectParts p = InsectBuilder.Build(scene, parent, new Vector3(data.X, data.Y, 0f), data.Scale, new CharacterColors(data.Color, data.Accent), data.Hover);
         EnemyInsectScript insect = p.Root.AddComponent<EnemyInsectScript>();
+        p.Root.AddComponent<CoverFade>();
         insect.rb = p.Body;
         insect.col = p.Collider;
         insect.speed = data.Speed;
@@ -89,6 +91,7 @@ internal static class EnemyBuilder
         Part(scene, root.Transform, "String", assets.Cylinder, new Material("String", StringColour), new Vector3(0f, -radius * 1.2f - 0.3f, 0f), new Vector3(0.012f, 0.6f, 0.012f), Vector3.Zero);
 
         EnemyBalloonScript balloon = root.AddComponent<EnemyBalloonScript>();
+        root.AddComponent<CoverFade>();
         balloon.col = col;
         balloon.mr = mr;
         balloon.popEffect = effects.Pop;
@@ -115,6 +118,7 @@ internal static class EnemyBuilder
         Part(scene, root.Transform, "Leaf", assets.Ball, new Material("Leaf", LeafColour), new Vector3(0.07f, radius * 1.05f, 0f), new Vector3(0.14f, 0.03f, 0.07f), new Vector3(0f, 0f, 25f));
 
         EnemyFruitScript fruit = root.AddComponent<EnemyFruitScript>();
+        root.AddComponent<CoverFade>();
         fruit.col = col;
         fruit.innerColor = data.InnerColor;
     }

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Glasshopper.Game.Bottle;
+using Glasshopper.Game.Flow;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Game.Enemies;
+
+/// <summary>
+/// Lets an enemy that comes between the camera and the bottle go see-through, so the player never loses sight of
+/// the bottle: a hovering insect that flew past it, a walker it hopped over. Look only: the enemy keeps its
+/// colliders and its play, and the host draws a see-through material after everything solid, so the bottle shows
+/// through it. Sits on the enemy's root and fades every material of its parts; runs after the camera is placed.
+/// </summary>
+public sealed class CoverFade : GameBehaviour
+{
+    /// <summary>The alpha of an enemy while it covers the bottle: enough to see it is there, not enough to hide the glass.</summary>
+    public const float CoverAlpha = 0.3f;
+
+    /// <summary>Seconds of a full fade either way, so a wing beating in and out of the view does not flicker.</summary>
+    public const float FadeSeconds = 0.15f;
+
+    /// <summary>
+    /// How far in front of a point on the bottle a part must begin to count as covering it, in world units: a fruit
+    /// under the glass or a walker's fist on it is touching the bottle, not hiding it.
+    /// </summary>
+    public const float ContactMargin = 0.2f;
+
+    // Only an enemy up to this far behind the bottle along the lane (towards the camera) can stand in the view
+    // of it: the line of sight climbs steeply from the bottle to the camera above, over the tallest enemy.
+    private const float ReachBehind = 4f;
+    // An enemy further ahead than this is behind the bottle as the camera sees it.
+    private const float ReachAhead = 1f;
+
+    private const int SightPoints = 3;
+
+    private IEnemy? enemy;
+    private MeshRenderer[] parts = Array.Empty<MeshRenderer>();
+    private Material[] materials = Array.Empty<Material>();
+    private float[] opaqueAlpha = Array.Empty<float>();
+    private float fade = 1f;
+
+    /// <summary>How opaque the enemy is drawn now: 1 is its own look, <see cref="CoverAlpha"/> fully faded.</summary>
+    public float Fade => fade;
+
+    protected override void OnStart()
+    {
+        enemy = GetComponent<IEnemy>();
+        var found = new List<MeshRenderer>();
+        SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        // Only the enemy's own solid parts: what is see-through already (the shared shadow under it) hides
+        // nothing and is not the enemy's to fade.
+        var solid = new List<MeshRenderer>();
+        var distinct = new List<Material>();
+        foreach (MeshRenderer part in found)
+        {
+            if (part.Material is { } m && m.Color.A >= 0.999f)
+            {
+                solid.Add(part);
+                if (!distinct.Contains(m))
+                {
+                    distinct.Add(m);
+                }
+            }
+        }
+        parts = solid.ToArray();
+        materials = distinct.ToArray();
+        opaqueAlpha = new float[materials.Length];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            opaqueAlpha[i] = materials[i].Color.A;
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (IsDead(enemy))
+        {
+            // A dead enemy is out of the play: it gets its own look back at once and is left alone.
+            SetFade(1f);
+            Enabled = false;
+            return;
+        }
+        float target = Covers() ? CoverAlpha : 1f;
+        float step = Scene.Time.UnscaledDelta * (1f - CoverAlpha) / FadeSeconds;
+        SetFade(fade < target ? MathF.Min(target, fade + step) : MathF.Max(target, fade - step));
+    }
+
+    private void SetFade(float value)
+    {
+        if (fade == value)
+        {
+            return;
+        }
+        fade = value;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            materials[i].Color = materials[i].Color.WithAlpha(opaqueAlpha[i] * fade);
+        }
+    }
+
+    private static bool IsDead(IEnemy? enemy) => enemy switch
+    {
+        EnemyScript walker => walker.isDie,
+        EnemyInsectScript insect => insect.isDie,
+        EnemyBalloonScript balloon => balloon.isDie,
+        EnemyFruitScript fruit => fruit.isDie,
+        _ => false,
+    };
+
+    /// <summary>Whether a line from the camera to the bottle's foot, middle or top passes through one of the parts first.</summary>
+    private bool Covers()
+    {
+        BottleScript? bottle = Game.bottle;
+        Camera? camera = Game.gameCam;
+        if (bottle is null || camera is null || bottle.isDie || !bottle.bottleMr.Enabled)
+        {
+            return false;
+        }
+        float dx = Transform.Position.X - bottle.Transform.Position.X;
+        if (dx > ReachAhead || dx < -ReachBehind)
+        {
+            return false;
+        }
+        Vector3 eye = camera.Transform.Position;
+        Vector3 foot = bottle.bottleBottomPoint.Position;
+        Vector3 top = bottle.bottleTopPoint.Position;
+        for (int s = 0; s < SightPoints; s++)
+        {
+            Vector3 point = Vector3.Lerp(foot, top, s / (float)(SightPoints - 1));
+            Vector3 ray = point - eye;
+            float length = ray.Length();
+            if (!(length > ContactMargin))
+            {
+                continue;
+            }
+            Vector3 direction = ray / length;
+            float reach = length - ContactMargin;
+            for (int i = 0; i < parts.Length; i++)
+            {
+                MeshRenderer part = parts[i];
+                if (part.Enabled && part.Mesh is not null && part.SceneObject.ActiveInHierarchy && Enters(part.WorldBounds, eye, direction, reach))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the ray from <paramref name="origin"/> along the unit <paramref name="direction"/> meets the box within <paramref name="reach"/>.</summary>
+    private static bool Enters(Bounds box, Vector3 origin, Vector3 direction, float reach)
+    {
+        float near = 0f;
+        float far = reach;
+        return Slab(origin.X, direction.X, box.Min.X, box.Max.X, ref near, ref far)
+            && Slab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref near, ref far)
+            && Slab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref near, ref far);
+    }
+
+    private static bool Slab(float origin, float direction, float min, float max, ref float near, ref float far)
+    {
+        if (MathF.Abs(direction) < 1e-8f)
+        {
+            return origin >= min && origin <= max;
+        }
+        float a = (min - origin) / direction;
+        float b = (max - origin) / direction;
+        if (a > b)
+        {
+            (a, b) = (b, a);
+        }
+        near = MathF.Max(near, a);
+        far = MathF.Min(far, b);
+        return near <= far;
+    }
+}
