@@ -18,9 +18,9 @@ internal static class NewcomerBench
     public const int FirstLevelWins = 16;
     public const int FirstLevelSeconds = 60;
 
-    public static void Run(GameSceneBuilder builder, int? onlyLevel, TextWriter output)
+    public static void Run(GameSceneBuilder builder, int? onlyLevel, TextWriter output, int seeds = Seeds)
     {
-        output.WriteLine($"Newcomers: {Seeds} seeded players per level who tap each time the bottle comes to rest (reaction {NewcomerBot.MinReaction}–{NewcomerBot.MaxReaction} frames), up to {PlaySeconds} s of play each.");
+        output.WriteLine($"Newcomers: {seeds} seeded players per level who tap each time the bottle comes to rest (reaction {NewcomerBot.MinReaction}–{NewcomerBot.MaxReaction} frames), up to {PlaySeconds} s of play each.");
         output.WriteLine();
         output.WriteLine("| level | won | won within 60 s | median s to win | fastest s | slowest s | lost by a break | lost at the finish line | still playing | goal |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
@@ -34,7 +34,7 @@ internal static class NewcomerBench
             var times = new List<double>();
             int broke = 0, crossed = 0, playing = 0;
             var failed = new List<int>();
-            for (int seed = 0; seed < Seeds; seed++)
+            for (int seed = 0; seed < seeds; seed++)
             {
                 (bool won, bool finished, bool dead, double seconds) = (false, false, false, 0.0);
                 try
@@ -66,14 +66,16 @@ internal static class NewcomerBench
             }
             times.Sort();
             int quick = times.Count(t => t <= FirstLevelSeconds);
+            // The goals are shares: 16 of 20 is four in five of any number of newcomers.
+            int firstGoal = ((FirstLevelWins * seeds) + Seeds - 1) / Seeds;
             string goal = level == 0
-                ? (quick >= FirstLevelWins ? $"✓ ≥ {FirstLevelWins}/{Seeds} within {FirstLevelSeconds} s" : $"✗ ≥ {FirstLevelWins}/{Seeds} within {FirstLevelSeconds} s")
+                ? (quick >= firstGoal ? $"✓ ≥ {firstGoal}/{seeds} within {FirstLevelSeconds} s" : $"✗ ≥ {firstGoal}/{seeds} within {FirstLevelSeconds} s")
                 : level == last
-                    ? (times.Count * 3 <= Seeds ? "✓ a challenge (≤ 1 in 3)" : "✗ a challenge (≤ 1 in 3)")
+                    ? (times.Count * 3 <= seeds ? "✓ a challenge (≤ 1 in 3)" : "✗ a challenge (≤ 1 in 3)")
                     : "–";
             string name = Path.GetFileNameWithoutExtension(builder.Levels[level].File);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {name} | {times.Count}/{Seeds} | {quick}/{Seeds} | {Median(times)} | {Edge(times, 0)} | {Edge(times, times.Count - 1)} | {broke} | {crossed} | {playing}{(failed.Count > 0 ? $" (+ NaN in the physics: seeds {string.Join(' ', failed)})" : "")} | {goal} |"));
+                $"| {name} | {times.Count}/{seeds} | {quick}/{seeds} | {Median(times)} | {Edge(times, 0)} | {Edge(times, times.Count - 1)} | {broke} | {crossed} | {playing}{(failed.Count > 0 ? $" (+ NaN in the physics: seeds {string.Join(' ', failed)})" : "")} | {goal} |"));
         }
     }
 

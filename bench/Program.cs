@@ -8,7 +8,8 @@ using Glasshopper.Replay;
 // Measures the engine side by side and prints a Markdown table with a legend. Run in Release:
 //   dotnet run -c Release --project bench [-- --no-startup] [-- --rounds N]
 // --solve [level] searches winning tap frames for the shipped levels and writes content/replays/.
-// --newcomer [level] plays each level (or one) as 20 seeded newcomers who tap whenever the bottle rests.
+// --newcomer [level] [--levels DIR] [--seeds N] [--trace] plays each level (or one) as 20 (or N) seeded newcomers who
+// tap whenever the bottle rests; --trace prints each newcomer's hops instead of the table.
 // --soak [frames] [--seed N] plays a seeded bot through the menus and reloads in one process and reports
 // plays, exceptions, memory and live counts across reloads, then --reload-check.
 // --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
@@ -76,8 +77,18 @@ if (args.Length > 2 && args[0] == "--newcomer-taps")
 
 if (args.Length > 0 && args[0] == "--newcomer")
 {
-    int? only = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : null;
-    NewcomerBench.Run(GameSceneBuilder.FromFolder(levelsFolder), only, Console.Out);
+    // --levels DIR plays a draft folder of levels, so a layout can be tried before it replaces the shipped one.
+    int levelsAt = Array.IndexOf(args, "--levels");
+    string folder = levelsAt > 0 && levelsAt + 1 < args.Length ? args[levelsAt + 1] : levelsFolder;
+    int? only = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[1], CultureInfo.InvariantCulture) : null;
+    // More seeds than the table's 20 tell a layout's true share of wins from one that suits those 20 by chance.
+    int seeds = OptionValue("--seeds", NewcomerBench.Seeds);
+    if (args.Contains("--trace"))
+    {
+        NewcomerTrace.Run(GameSceneBuilder.FromFolder(folder), only ?? 0, seeds, Console.Out);
+        return 0;
+    }
+    NewcomerBench.Run(GameSceneBuilder.FromFolder(folder), only, Console.Out, seeds);
     return 0;
 }
 
