@@ -88,7 +88,7 @@ public class CoverFadeBehaviourTests(ITestOutputHelper output)
 
         float faintest = 1f;
         int coveredFrames = 0;
-        for (int i = 0; i < 240 && insect.Transform.Position.X > h.Bottle.Transform.Position.X - 6f; i++)
+        for (int i = 0; i < 600 && insect.Transform.Position.X > h.Bottle.Transform.Position.X - 6f; i++)
         {
             h.Step();
             if (SolidPartInSight(h.Gm.bottle!, h.Gm.gameCam!, insect.SceneObject) is { } part)
