@@ -113,6 +113,12 @@ public abstract class Collider : Component
     /// <summary>The Jitter2 primitive at its final size, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 absScale);
 
+    /// <summary>
+    /// Gives <paramref name="primitive"/>, made by <see cref="CreatePrimitive"/>, the size it would be made with
+    /// at <paramref name="absScale"/>, in place; false when it is not this collider's kind of primitive.
+    /// </summary>
+    internal abstract bool ResizePrimitive(RigidBodyShape primitive, Vector3 absScale);
+
     /// <summary>Turns the primitive's own axes onto the collider's (Jitter2 capsules and cylinders stand along Y).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;
 

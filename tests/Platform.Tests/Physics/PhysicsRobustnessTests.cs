@@ -216,4 +216,72 @@ public class PhysicsRobustnessTests
             Assert.True(contacts.EnsureCapacity(0) >= Glasshopper.Platform.Physics.Shapes.ContactRoom.Contacts);
         }
     }
+
+    /// <summary>Squashes and stretches its object every frame, as a squash animation does to a body part's parent.</summary>
+    private sealed class Squasher : Behaviour
+    {
+        public bool Frozen;
+
+        protected internal override void OnUpdate()
+        {
+            if (!Frozen)
+            {
+                float t = (float)Scene.Time.Now;
+                Transform.LocalScale = new Vector3(1f, 0.6f + (0.4f * MathF.Abs(MathF.Sin(t * 3f))), 1f);
+            }
+        }
+    }
+
+    public static TheoryData<string> ColliderKinds() => new() { "box", "sphere", "capsule", "cylinder" };
+
+    [Theory]
+    [MemberData(nameof(ColliderKinds))]
+    public void A_body_whose_parent_scales_every_frame_keeps_its_size_in_step_and_allocates_nothing(string kind)
+    {
+        Squasher squash = null!;
+        RigidBody part = null!;
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            SceneObject root = s.CreateObject("root");
+            squash = root.AddComponent<Squasher>();
+            SceneObject o = s.CreateObject("part", root.Transform);
+            o.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            switch (kind)
+            {
+                case "box":
+                    o.AddComponent<BoxCollider>();
+                    break;
+                case "sphere":
+                    o.AddComponent<SphereCollider>().Radius = 0.5f;
+                    break;
+                case "capsule":
+                    CapsuleCollider capsule = o.AddComponent<CapsuleCollider>();
+                    capsule.Radius = 0.3f;
+                    capsule.Height = 1f;
+                    break;
+                default:
+                    CylinderCollider cylinder = o.AddComponent<CylinderCollider>();
+                    cylinder.Radius = 0.5f;
+                    cylinder.Height = 1f;
+                    break;
+            }
+            part = o.AddComponent<RigidBody>();
+        });
+        // The first frames size the physics library's pools for this contact.
+        h.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        squash.Frozen = true;
+        squash.Transform.LocalScale = new Vector3(1f, 2.6f, 1f);
+        h.Step(2);
+        // Each kind is 1 high unscaled, so 2.6 high now: its top is 1.3 above its centre.
+        float top = part.Transform.Position.Y + 1.1f;
+        Assert.True(h.Scene.Physics.CheckSphere(new Vector3(0f, top, 0f), 0.05f), "the stretched part does not reach up to its new size");
+        Assert.False(h.Scene.Physics.CheckSphere(new Vector3(0f, part.Transform.Position.Y + 1.5f, 0f), 0.05f));
+        Assert.Equal(0, allocated);
+    }
 }
