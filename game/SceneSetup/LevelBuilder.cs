@@ -18,6 +18,9 @@ internal static class LevelBuilder
     private const float GroundThickness = 6f;
     private const float ZoneDepth = 4f;
 
+    /// <summary>Bodies one ground slab may hold up at once: the parts of a level's walkers, all thrown.</summary>
+    private const int GroundContacts = 64;
+
     public static Level Build(Scene scene, LevelData data, int index, GameAssets assets, EffectTemplates effects, Transform templates)
     {
         SceneObject env = scene.CreateObject(data.Name);
@@ -31,6 +34,8 @@ internal static class LevelBuilder
                 new Vector3((slab.From + slab.To) / 2f, slab.Top - (GroundThickness / 2f), (GroundFront + GroundBack) / 2f),
                 new Vector3(slab.To - slab.From, GroundThickness, GroundBack - GroundFront), 0f, new PhysicsMaterial(0.8f, 0.15f));
             block.GetComponentInChildren<MeshRenderer>()!.Enabled = slabsShow;
+            // Every thrown walker's parts may come to rest on one slab.
+            block.GetComponent<BoxCollider>()!.ExpectedContacts = GroundContacts;
         }
 
         foreach (ObstacleData o in data.Obstacles)

@@ -50,6 +50,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// For a static collider: how many bodies it may touch at once (ground under a heap of thrown ragdoll
+    /// parts), so that room for their contacts is made when it joins the world rather than in play. Below
+    /// <see cref="ContactRoom.Contacts"/> it has no effect; set it before the collider joins.
+    /// </summary>
+    public int ExpectedContacts { get; set; }
+
     public bool IsTrigger
     {
         get => isTrigger;

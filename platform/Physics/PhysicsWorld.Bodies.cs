@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     {
         Transform t = c.Transform;
         JBody jb = world.CreateRigidBody();
-        ContactRoom.Reserve(jb);
+        ContactRoom.Reserve(jb, c.ExpectedContacts);
         jb.Tag = c;
         jb.MotionType = MotionType.Static;
         jb.Orientation = t.Rotation;

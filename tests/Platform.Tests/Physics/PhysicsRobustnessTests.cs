@@ -217,6 +217,56 @@ public class PhysicsRobustnessTests
         }
     }
 
+    /// <summary>
+    /// What a level asks of the physics in its first seconds: a ragdoll thrown tumbling, balls thrown, two short
+    /// stacks of boxes knocked about, and a thin fast dart sweeping its motion, all over one ground.
+    /// </summary>
+    private static void LevelLike(Scene s)
+    {
+        PhysicsScene.Ground(s).GetComponent<BoxCollider>()!.ExpectedContacts = 64;
+        for (int i = 0; i < 6; i++)
+        {
+            PhysicsScene.Box(s, new Vector3(3f + (i / 3 * 4f), 0.5f + (i % 3), 0f), 0.95f, name: $"box{i}");
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            RigidBody ball = PhysicsScene.FreeBody(s, new Vector3(-1f + 10f * i, 3f, 0.2f), $"ball{i}");
+            ball.Velocity = new Vector3(i == 0 ? 6f : -6f, 2f, 0f);
+        }
+        List<RigidBody> ragdoll = RagdollRig.Build(s, new Vector3(-6f, 2f, 0.5f));
+        ragdoll[0].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.9f, 0.2f);
+        foreach (RigidBody part in ragdoll)
+        {
+            part.Velocity = new Vector3(3f, 2f, 0.5f);
+        }
+        RigidBody dart = PhysicsScene.FreeBody(s, new Vector3(14f, 3f, 0f), "dart");
+        dart.GetComponent<SphereCollider>()!.Radius = 0.05f;
+        dart.ContinuousDetection = true;
+        dart.Velocity = new Vector3(0f, -60f, 0f);
+    }
+
+    [Fact]
+    public void A_new_scene_meets_its_first_contacts_joints_sweeps_and_sleep_without_allocating()
+    {
+        // The first scene lets the runtime compile every path; the second meets each of them for the first time
+        // in a world of its own, where the physics library would otherwise grow its pools and sets.
+        new Harness(LevelLike).Step(900);
+        var h = new Harness(LevelLike);
+        // Bodies join the world in the first physics step, which is the scene's building, not its play.
+        h.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(900);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Jitter2.World world = h.Scene.Physics.JitterWorld;
+        // Whatever readied the world before the scene was built has left it: the scene's bodies and Jitter2's own.
+        Assert.Equal(h.Scene.Physics.BodyCount + h.Scene.Physics.StaticColliderCount + 1, world.RigidBodies.Count);
+        Assert.True(world.Islands.Count > world.Islands.ActiveCount, "nothing fell asleep");
+        Assert.True(h.Scene.Physics.JitterWorld.RawData.Constraints.Length > 0, "the ragdoll has no joints");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Squashes and stretches its object every frame, as a squash animation does to a body part's parent.</summary>
     private sealed class Squasher : Behaviour
     {
