@@ -13,7 +13,8 @@ namespace Glasshopper.Platform.Physics;
 /// Runs a throwaway crowd through a new Jitter2 world before anything else joins it, so that the world's own
 /// pools and sets are already as large as a busy level needs when play starts: arbiters and their lookup, the
 /// islands, the solver's sorting lists, the contact and constraint storage, the list of islands falling asleep
-/// together and the swept-contact queries. Jitter2 grows each of them the first time play needs more, a few
+/// together, the swept-contact queries and the search that tells whether an island fell apart; and what it
+/// sets up at its first contact of each kind of shape is set up too. Jitter2 grows each of them the first time play needs more, a few
 /// hundred bytes at a time in the middle of a level, and offers no way to size them up front. The crowd is
 /// removed again, leaving the world empty; the ids it took are simply not used again, so later bodies and shapes
 /// keep their order among themselves. Runs once per scene: the world is kept across reloads, and so is its room.
@@ -21,17 +22,25 @@ namespace Glasshopper.Platform.Physics;
 internal static class WorldWarmup
 {
     /// <summary>
-    /// Islands of mutually touching balls. Their contacts fill the arbiter pool, and spread at random over the
-    /// shards of the arbiter lookup (Jitter2 has one shard per few processor threads), each shard grows to hold
-    /// several times what a level puts in it; a level makes a few dozen contacts at most.
+    /// Islands of mutually touching parts (spheres, boxes, capsules, cylinders, as colliders make). Their contacts
+    /// fill the arbiter pool, and spread at random over the shards of the arbiter lookup (Jitter2 has one shard
+    /// per few processor threads), each shard grows to hold several times what a level puts in it; a level
+    /// makes a few dozen contacts at most.
     /// </summary>
     private const int Clusters = 24;
 
-    /// <summary>Balls of an island, each touching all the others: ten contacts an island.</summary>
+    /// <summary>Parts of an island, each touching all the others: ten contacts an island.</summary>
     private const int PerCluster = 5;
 
     /// <summary>Every how many islands one is jointed into a chain the way a ragdoll is.</summary>
     private const int JointedEvery = 3;
+
+    /// <summary>
+    /// Spokes of each of two stars, a ball jointed to a hub; a spoke of one touches a spoke of the other. When
+    /// that touch ends, Jitter2 searches both stars to see whether they fell apart, and its search queues and
+    /// lists (shared by every world on the thread) grow to what a ragdoll's search needs.
+    /// </summary>
+    private const int Spokes = 12;
 
     /// <summary>Bodies alone, falling asleep together, as a level's enemies do when they settle at its start.</summary>
     private const int Sleepers = 20;
@@ -54,14 +63,14 @@ internal static class WorldWarmup
     public static void Run(World world)
     {
         // Solved as cheaply as Jitter2 allows: the crowd is there to be found, sorted and dropped, not solved.
+        // Its contacts are found the way play finds them, so that what Jitter2 sets up at its first contact of
+        // each kind of shape is set up here too.
         int substeps = world.SubstepCount;
         (int solver, int relaxation) iterations = world.SolverIterations;
         int sweeps = world.CcdIterations;
-        bool auxiliary = world.EnableAuxiliaryContactPoints;
         world.SubstepCount = 1;
         world.SolverIterations = (1, 0);
         world.CcdIterations = 1;
-        world.EnableAuxiliaryContactPoints = false;
         try
         {
             Crowd(world);
@@ -72,7 +81,6 @@ internal static class WorldWarmup
             world.SubstepCount = substeps;
             world.SolverIterations = iterations;
             world.CcdIterations = sweeps;
-            world.EnableAuxiliaryContactPoints = auxiliary;
         }
     }
 
@@ -88,7 +96,7 @@ internal static class WorldWarmup
             JBody? previous = null;
             for (int i = 0; i < PerCluster; i++)
             {
-                JBody ball = Ball(world, centre + new JVector(0.2f * i, 0f, 0.05f * (i % 2)), 0.5f);
+                JBody ball = Part(world, centre + new JVector(0.2f * i, 0f, 0.05f * (i % 2)), i);
                 if (c % JointedEvery == 0 && previous is not null)
                 {
                     Join(world, previous, ball);
@@ -105,6 +113,25 @@ internal static class WorldWarmup
             bodies.Add(sleeper);
         }
         List<JBody> swept = SweptRow(world, origin + new JVector(0f, 20f, 0f), bodies);
+        JBody[] touching = new JBody[2];
+        for (int star = 0; star < 2; star++)
+        {
+            JVector centre = origin + new JVector(star * 1.9f, 40f, 0f);
+            JBody hub = Ball(world, centre, 0.3f);
+            bodies.Add(hub);
+            for (int i = 0; i < Spokes; i++)
+            {
+                // Spoke 0 of each star points at the other star and touches its spoke 0.
+                float angle = (i * (2f * MathF.PI / Spokes)) + (star * MathF.PI);
+                JBody spoke = Ball(world, centre + (new JVector(MathF.Cos(angle), MathF.Sin(angle), 0f) * 0.7f), 0.3f);
+                Join(world, hub, spoke);
+                bodies.Add(spoke);
+                if (i == 0)
+                {
+                    touching[star] = spoke;
+                }
+            }
+        }
 
         world.Step(Step, multiThread: false);
         // Pulled apart, every island's contacts break in one step; the swept balls have had their sweep.
@@ -117,6 +144,7 @@ internal static class WorldWarmup
             ball.EnableCcd = false;
             ball.Velocity = JVector.Zero;
         }
+        touching[1].Position += new JVector(2f, 0f, 0f);
         world.Step(Step, multiThread: false);
 
         foreach (JBody body in bodies)
@@ -143,6 +171,21 @@ internal static class WorldWarmup
                 members.EnsureCapacity(IslandRoom);
             }
         }
+    }
+
+    /// <summary>A body of one of the kinds of shape colliders make, about a unit across, by <paramref name="kind"/>.</summary>
+    private static JBody Part(World world, JVector position, int kind)
+    {
+        JBody part = world.CreateRigidBody();
+        part.AddShape(kind switch
+        {
+            1 => new BoxShape(0.9f),
+            2 => new CapsuleShape(0.3f, 0.5f),
+            3 => new CylinderShape(1f, 0.45f),
+            _ => new SphereShape(0.5f),
+        });
+        part.Position = position;
+        return part;
     }
 
     private static JBody Ball(World world, JVector position, float radius)

@@ -24,9 +24,10 @@ internal sealed partial class ContactTracker
 
     private readonly World world;
     private readonly Func<ColliderShape, ColliderShape, bool> collide;
-    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new(InitialPairs);
+    // The key comparers are named so that the runtime makes them now, not at the first contact of a process.
+    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new(InitialPairs, EqualityComparer<ShapePairKey>.Default);
     private readonly List<ShapePair> pairList = new(InitialPairs);
-    private readonly Dictionary<PartyKey, PartyLink> links = new(InitialPairs);
+    private readonly Dictionary<PartyKey, PartyLink> links = new(InitialPairs, EqualityComparer<PartyKey>.Default);
     private readonly Stack<ShapePair> pairPool = new(InitialPairs);
     private readonly Stack<PartyLink> linkPool = new(InitialPairs);
     private readonly List<PhysicsEvent> queue = new(InitialPairs);
