@@ -24,10 +24,9 @@ internal sealed partial class ContactTracker
 
     private readonly World world;
     private readonly Func<ColliderShape, ColliderShape, bool> collide;
-    // The key comparers are named so that the runtime makes them now, not at the first contact of a process.
-    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new(InitialPairs, EqualityComparer<ShapePairKey>.Default);
+    private readonly Dictionary<ShapePairKey, ShapePair> pairs = new(InitialPairs);
     private readonly List<ShapePair> pairList = new(InitialPairs);
-    private readonly Dictionary<PartyKey, PartyLink> links = new(InitialPairs, EqualityComparer<PartyKey>.Default);
+    private readonly Dictionary<PartyKey, PartyLink> links = new(InitialPairs);
     private readonly Stack<ShapePair> pairPool = new(InitialPairs);
     private readonly Stack<PartyLink> linkPool = new(InitialPairs);
     private readonly List<PhysicsEvent> queue = new(InitialPairs);
@@ -49,6 +48,10 @@ internal sealed partial class ContactTracker
             pairPool.Push(new ShapePair());
             linkPool.Push(new PartyLink());
         }
+        // A first lookup in each, so that what the runtime sets up at a dictionary's first use (its key
+        // comparer among it) happens now and not at the first contact of a process.
+        pairs.TryGetValue(default, out _);
+        links.TryGetValue(default, out _);
     }
 
     /// <summary>Shape pairs currently touching or overlapping; for tests and diagnostics.</summary>
