@@ -15,7 +15,10 @@ internal static class FirstPlayBench
 {
     private const string Marker = "first-play:";
 
-    /// <summary>The child's side: plays and prints median ms, p99 ms, slowest ms, bytes, quiet bytes, quiet frames that allocated, the slowest quiet frame's bytes.</summary>
+    /// <summary>
+    /// The child's side: plays and prints median ms, p99 ms, slowest ms, bytes, quiet bytes, quiet frames that
+    /// allocated, the largest quiet frame's bytes, and the first few of those frames (frame:bytes, or "-").
+    /// </summary>
     public static void RunChild(GameSceneBuilder builder, int level, IReadOnlyList<int> taps, TextWriter output)
     {
         using var run = new LevelPlaythrough(builder, level, []);
@@ -24,6 +27,7 @@ internal static class FirstPlayBench
         (int frames, _) = PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true, stats, events: events);
         long quiet = 0, worst = 0;
         int allocating = 0;
+        var named = new List<string>();
         for (int f = 0; f < frames; f++)
         {
             if (events.RaisedIn(f + 1) || events.RaisedIn(f))
@@ -34,9 +38,13 @@ internal static class FirstPlayBench
             quiet += b;
             allocating += b > 0 ? 1 : 0;
             worst = Math.Max(worst, b);
+            if (b > 0 && named.Count < 5)
+            {
+                named.Add(string.Create(CultureInfo.InvariantCulture, $"{f + 1}:{b}"));
+            }
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Marker} {frames} {stats.Median:R} {stats.Percentile(99):R} {stats.Percentile(100):R} {stats.AllocatedBytes} {quiet} {allocating} {worst}"));
+            $"{Marker} {frames} {stats.Median:R} {stats.Percentile(99):R} {stats.Percentile(100):R} {stats.AllocatedBytes} {quiet} {allocating} {worst} {(named.Count == 0 ? "-" : string.Join(",", named))}"));
     }
 
     /// <summary>The parent's side: one fresh child per level, its figures as a table row.</summary>
@@ -66,12 +74,13 @@ internal static class FirstPlayBench
         long bytes = long.Parse(v[4], CultureInfo.InvariantCulture), quiet = long.Parse(v[5], CultureInfo.InvariantCulture);
         int allocating = int.Parse(v[6], CultureInfo.InvariantCulture);
         long worst = long.Parse(v[7], CultureInfo.InvariantCulture);
+        string which = v.Length > 8 && v[8] != "-" ? $" (frame:bytes {v[8]})" : "";
         return
         [
             name, frames.ToString(CultureInfo.InvariantCulture), median.ToString("F3", CultureInfo.InvariantCulture),
             $"{p99.ToString("F3", CultureInfo.InvariantCulture)} (slowest {slowest.ToString("F1", CultureInfo.InvariantCulture)})",
             $"{(double)bytes / frames:F1} (total {bytes / 1024.0:F0} KiB)",
-            $"{quiet} B in {allocating} quiet frames, at most {worst} B",
+            $"{quiet} B in {allocating} quiet frames, at most {worst} B{which}",
             "–", "–", "–",
             $"0 B quiet {(quiet == 0 ? "✓" : "✗")}",
         ];

@@ -15,7 +15,8 @@ using Glasshopper.Replay;
 // --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
 // --startup times only the start to the first frame (dotnet run, ReadyToRun and Native AOT publishes).
 // --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
-// --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
+// --allocs [level] [--first | --new-scene] [--quiet] names what each allocating frame of a level's replay allocates (see AllocationProbe).
+// --allocs-reload [level] names what a reload allocates, by type.
 // --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
 string root = FindRepositoryRoot();
@@ -112,7 +113,16 @@ if (args.Length > 0 && args[0] == "--allocs")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
     int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
-    AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out, args.Contains("--first"));
+    AllocationProbe.Watch watch = args.Contains("--first") ? AllocationProbe.Watch.FirstInProcess
+        : args.Contains("--new-scene") ? AllocationProbe.Watch.NewScene : AllocationProbe.Watch.AfterReload;
+    AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out, watch, args.Contains("--quiet"));
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--allocs-reload")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    ReloadAllocationProbe.Run(builder, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5, Console.Out);
     return 0;
 }
 

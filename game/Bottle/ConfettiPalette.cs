@@ -15,7 +15,8 @@ public sealed class ConfettiPalette : GameBehaviour
 
     protected override void OnEnabled()
     {
-        int index = Array.IndexOf(Game.levels, Game.CurrentLevel);
+        // The current level is levels[LevelNo].
+        int index = Game.LevelNo;
         if (index < 0 || index >= palettes.Length)
         {
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glasshopper.Game.Enemies;
 using Glasshopper.Game.Flow;
+using Glasshopper.Platform.CameraRig;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Services;
@@ -48,6 +49,18 @@ public sealed class FinalFlight : GameBehaviour
 
     private readonly List<Collider> slamHits = new();
     private BottleScript bottle = null!;
+    // The finale's tween callbacks, made when the component is (a copy makes its own), so the flight itself
+    // allocates nothing. The camera and its offset are the ones the flight found at its start.
+    [NotCopied] private Action<float> fly = null!;
+    [NotCopied] private Action slam = null!;
+    [NotCopied] private Action<float> setTimeScale = null!;
+    [NotCopied] private Action restoreTime = null!;
+    [NotCopied] private Action zoomStarted = null!;
+    [NotCopied] private Action zoomEnded = null!;
+    [NotCopied] private Action<float> zoom = null!;
+    [NotCopied] private Action<float> frame = null!;
+    private VirtualCamera? zoomed;
+    private Vector3 framedOffset;
 
     /// <summary>Where the hop began (the bottle's position when the flight was asked for).</summary>
     public Vector3 startPos { get; private set; }
@@ -64,6 +77,18 @@ public sealed class FinalFlight : GameBehaviour
 
     /// <summary>The bottle has slammed down.</summary>
     public bool HasSlammed { get; private set; }
+
+    protected override void OnCreate()
+    {
+        fly = Fly;
+        slam = Slam;
+        setTimeScale = SetTimeScale;
+        restoreTime = RestoreTime;
+        zoomStarted = () => bottle.enableZoomLerp = false;
+        zoomEnded = () => bottle.enableZoomLerp = true;
+        zoom = v => zoomed!.Lens.FieldOfView = v;
+        frame = x => zoomed!.TrackedOffset = framedOffset with { X = x };
+    }
 
     /// <summary>Starts the flight of <paramref name="flyer"/>, whose object carries this component.</summary>
     public void Play(BottleScript flyer)
@@ -87,28 +112,29 @@ public sealed class FinalFlight : GameBehaviour
         HasSlammed = false;
         Scene.Tweens.Value(SceneObject, 0f, 1f, d)
             .SetEase(Ease.InExpo)
-            .OnUpdate(Fly)
-            .OnComplete(Slam);
+            .OnUpdate(fly)
+            .OnComplete(slam);
 
         if (gm.gameCam is { } cam && gm.followCam is { } follow)
         {
+            zoomed = follow;
             Scene.Tweens.Value(cam.SceneObject, follow.Lens.FieldOfView, ZoomFieldOfView, d)
                 .SetEase(Ease.OutBack)
-                .OnStart(() => bottle.enableZoomLerp = false)
-                .OnUpdate(v => follow.Lens.FieldOfView = v)
-                .OnComplete(() => bottle.enableZoomLerp = true);
+                .OnStart(zoomStarted)
+                .OnUpdate(zoom)
+                .OnComplete(zoomEnded);
 
             // Play frames the bottle well left of centre to show what lies ahead; a tall, narrow screen
             // zoomed in that far would lose the bottle at its edge, so the finale brings it to the middle.
-            Vector3 offset = follow.TrackedOffset;
-            Scene.Tweens.Value(follow.SceneObject, offset.X, FinaleOffsetX, d)
+            framedOffset = follow.TrackedOffset;
+            Scene.Tweens.Value(follow.SceneObject, framedOffset.X, FinaleOffsetX, d)
                 .SetEase(Ease.OutCubic)
-                .OnUpdate(x => follow.TrackedOffset = offset with { X = x });
+                .OnUpdate(frame);
         }
 
         Scene.Tweens.Value(gm.SceneObject, Scene.Time.TimeScale, SlowTimeScale, d * TimeShift)
             .SetEase(Ease.OutExpo)
-            .OnUpdate(SetTimeScale);
+            .OnUpdate(setTimeScale);
     }
 
     /// <summary>
@@ -170,8 +196,8 @@ public sealed class FinalFlight : GameBehaviour
         Scene.Tweens.Cancel(gm.SceneObject);
         Scene.Tweens.Value(gm.SceneObject, Scene.Time.TimeScale, 1f, d * TimeShift)
             .SetEase(Ease.InExpo)
-            .OnUpdate(SetTimeScale)
-            .OnComplete(RestoreTime);
+            .OnUpdate(setTimeScale)
+            .OnComplete(restoreTime);
 
         SlamThrow();
         gm.OnVibrate(FeedbackKind.HeavyImpact);

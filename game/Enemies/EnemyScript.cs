@@ -43,13 +43,20 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
     public Ragdoll ragdoll = null!;
     private readonly Vector3 moveDir = new(-1f, 0f, 0f);
     private BottleContact lastBottleCollision;
-    // Made once: the parts' sinking tweens and the flatten call share them instead of a delegate each.
-    private Action? removeBody;
-    private Action? flatten;
+    // Made with the walker: the parts' sinking tweens and the flatten call share them instead of a delegate
+    // each, and the squash, in play, makes none.
+    [NotCopied] private Action removeBody = null!;
+    [NotCopied] private Action flatten = null!;
 
     public SceneObject Enemy => SceneObject;
 
     private AnimationStateController Anim => ragdoll.anim!;
+
+    protected override void OnCreate()
+    {
+        removeBody = RemoveBody;
+        flatten = Flatten;
+    }
 
     protected override void OnStart()
     {
@@ -161,7 +168,7 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
         {
             StartRoutine(Transform.IMoveLocal(Transform.Position.SetY(0.01f), 0.1f));
             StartRoutine(Transform.IScale(Transform.LocalScale.SetY(0.01f), 0.1f));
-            Scene.Tweens.DelayedCall(SceneObject, FlattenDelay, flatten ??= Flatten);
+            Scene.Tweens.DelayedCall(SceneObject, FlattenDelay, flatten);
         }
         else
         {
@@ -230,7 +237,7 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
             }
             Scene.Tweens.MoveY(part.SceneObject, 0.01f, FlattenDuration)
                 .SetEase(Ease.OutExpo)
-                .OnComplete(removeBody ??= RemoveBody);
+                .OnComplete(removeBody);
         }
     }
 

@@ -10,7 +10,10 @@ public sealed class Level
     /// <summary>Root of everything placed for the level.</summary>
     public SceneObject? env;
 
-    /// <summary>The level's bottle template; its local rotation is the upright pose a rolling run returns to.</summary>
+    /// <summary>
+    /// The level's bottle template; its local rotation is the upright pose a rolling run returns to. Only the
+    /// level a load plays has one (null for the others, which that load never starts).
+    /// </summary>
     public BottleScript? bottle;
 
     /// <summary>Kills that win the level.</summary>

@@ -83,6 +83,8 @@ internal static class BottleBuilder
         bottle.bottleBrokenPieces = Shards(scene, root.Transform, assets, health[^1]);
         bottle.brokeEffect = EffectBuilder.GlassBurst(scene, root.Transform);
         FinaleEffectBuilder.BottleEffects(scene, bottle);
+        // Made with the bottle, not at the finale, so the won level's last moments make no component.
+        root.AddComponent<FinalFlight>();
         return bottle;
     }
 

@@ -11,7 +11,8 @@ namespace Glasshopper.Game.SceneSetup;
 
 /// <summary>
 /// Builds scene 0 from the level files: the game manager, the camera rig, the bottle's shadow, the menus, the
-/// inactive templates (bottles and effects) and one environment per level. Built again at every reload.
+/// inactive templates (bottle and effects), the environment of the level the stored progress names and a bare
+/// record of each other level. Built again at every reload.
 /// </summary>
 public sealed class GameSceneBuilder : ISceneBuilder
 {
@@ -78,10 +79,15 @@ public sealed class GameSceneBuilder : ISceneBuilder
         // A dead walker lies dark and dull, plainly out of the play beside the bright living ones.
         gm.matDead = new Material("Dead", new Color(0.16f, 0.16f, 0.19f));
 
+        // Only the level this load plays is built: a load never changes level (a won level moves the stored
+        // index on and reloads), so the others would only be built to be switched off.
+        int played = new StoredProgress(scene.Settings).LevelIndex(levels.Count);
         var built = new Level[levels.Count];
         for (int i = 0; i < levels.Count; i++)
         {
-            built[i] = LevelBuilder.Build(scene, levels[i], i, assets, effects, templates.Transform);
+            built[i] = i == played
+                ? LevelBuilder.Build(scene, levels[i], i, assets, effects, templates.Transform)
+                : LevelBuilder.Unbuilt(scene, levels[i]);
         }
         gm.levels = built;
     }

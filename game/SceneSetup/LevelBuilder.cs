@@ -18,6 +18,9 @@ internal static class LevelBuilder
     private const float GroundThickness = 6f;
     private const float ZoneDepth = 4f;
 
+    /// <summary>Bodies one ground slab may hold up at once: the parts of a level's walkers, all thrown.</summary>
+    private const int GroundContacts = 64;
+
     public static Level Build(Scene scene, LevelData data, int index, GameAssets assets, EffectTemplates effects, Transform templates)
     {
         SceneObject env = scene.CreateObject(data.Name);
@@ -31,6 +34,8 @@ internal static class LevelBuilder
                 new Vector3((slab.From + slab.To) / 2f, slab.Top - (GroundThickness / 2f), (GroundFront + GroundBack) / 2f),
                 new Vector3(slab.To - slab.From, GroundThickness, GroundBack - GroundFront), 0f, new PhysicsMaterial(0.8f, 0.15f));
             block.GetComponentInChildren<MeshRenderer>()!.Enabled = slabsShow;
+            // Every thrown walker's parts may come to rest on one slab.
+            block.GetComponent<BoxCollider>()!.ExpectedContacts = GroundContacts;
         }
 
         foreach (ObstacleData o in data.Obstacles)
@@ -68,18 +73,41 @@ internal static class LevelBuilder
             ShadowUnder(scene, env.Transform, before, data, enemy, assets);
         }
 
-        var sky = new Material("Sky", data.SkyTop);
-        sky.SetColor("_TopColor", data.SkyTop);
-        sky.SetColor("_BottomColor", data.SkyBottom);
-
         return new Level
         {
             env = env,
             bottle = BottleBuilder.Build(scene, templates, data.BottleStart, assets),
             enemyKillFinal = data.KillTarget,
             finishLine = finish,
-            matSky = sky,
+            matSky = Sky(data),
         };
+    }
+
+    /// <summary>
+    /// The record of a level that this load does not play: an empty root, the finish line's place, the kill
+    /// target and the sky, and no bottle template. What reads the current level in the frame that moves the
+    /// stored progress on, before the reload, still finds the next level's finish line and kill target.
+    /// </summary>
+    public static Level Unbuilt(Scene scene, LevelData data)
+    {
+        SceneObject env = scene.CreateObject(data.Name);
+        SceneObject finish = scene.CreateObject("FinishLine", env.Transform);
+        finish.Transform.Position = new Vector3(data.FinishLine, 0f, 0f);
+        return new Level
+        {
+            env = env,
+            enemyKillFinal = data.KillTarget,
+            finishLine = finish.Transform,
+            matSky = Sky(data),
+        };
+    }
+
+    private static Material Sky(LevelData data)
+    {
+        var sky = new Material("Sky", data.SkyTop);
+        sky.SetColor("_TopColor", data.SkyTop);
+        sky.SetColor("_BottomColor", data.SkyBottom);
+        return sky;
     }
 
     private static SceneObject Block(Scene scene, Transform parent, string name, Layer layer, Mesh mesh, Material material,

@@ -22,6 +22,16 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale)
         => new BoxShape(Vector3.Max(Abs(size) * absScale, new Vector3(MinimumExtent)));
 
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not BoxShape box)
+        {
+            return false;
+        }
+        box.Size = Vector3.Max(Abs(size) * absScale, new Vector3(MinimumExtent));
+        return true;
+    }
+
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)
     {
         Vector3 half = Abs(size) * absScale * 0.5f;

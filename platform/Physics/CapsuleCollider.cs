@@ -75,6 +75,16 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(r, length);
     }
 
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not CapsuleShape capsule)
+        {
+            return false;
+        }
+        (capsule.Radius, capsule.Length) = Scaled(absScale);
+        return true;
+    }
+
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)
     {
         (float r, float length) = Scaled(absScale);

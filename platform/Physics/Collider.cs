@@ -50,6 +50,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// For a static collider: how many bodies it may touch at once (ground under a heap of thrown ragdoll
+    /// parts), so that room for their contacts is made when it joins the world rather than in play. Below
+    /// <see cref="ContactRoom.Contacts"/> it has no effect; set it before the collider joins.
+    /// </summary>
+    public int ExpectedContacts { get; set; }
+
     public bool IsTrigger
     {
         get => isTrigger;
@@ -112,6 +119,12 @@ public abstract class Collider : Component
 
     /// <summary>The Jitter2 primitive at its final size, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 absScale);
+
+    /// <summary>
+    /// Gives <paramref name="primitive"/>, made by <see cref="CreatePrimitive"/>, the size it would be made with
+    /// at <paramref name="absScale"/>, in place; false when it is not this collider's kind of primitive.
+    /// </summary>
+    internal abstract bool ResizePrimitive(RigidBodyShape primitive, Vector3 absScale);
 
     /// <summary>Turns the primitive's own axes onto the collider's (Jitter2 capsules and cylinders stand along Y).</summary>
     internal virtual Quaternion PrimitiveRotation => Quaternion.Identity;

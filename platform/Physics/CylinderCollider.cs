@@ -39,6 +39,16 @@ public sealed class CylinderCollider : Collider
         return new CylinderShape(h, r);
     }
 
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not CylinderShape cylinder)
+        {
+            return false;
+        }
+        (cylinder.Radius, cylinder.Height) = Scaled(absScale);
+        return true;
+    }
+
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)
     {
         (float r, float h) = Scaled(absScale);

@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     {
         Transform t = c.Transform;
         JBody jb = world.CreateRigidBody();
-        ContactRoom.Reserve(jb);
+        ContactRoom.Reserve(jb, c.ExpectedContacts);
         jb.Tag = c;
         jb.MotionType = MotionType.Static;
         jb.Orientation = t.Rotation;
@@ -67,19 +67,23 @@ public sealed partial class PhysicsWorld
                 scratchShapes.Add(shape);
             }
         }
+        Transform t = rb.Transform;
         for (int i = 0; i < scratchShapes.Count; i++)
         {
             var shape = (ColliderShape)scratchShapes[i];
             tracker.RemoveShape(shape);
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (shape.Collider.Shape == shape)
+            Collider c = shape.Collider;
+            // A collider that only changed size keeps its shape (resized, put back below), so a scale animation
+            // makes no new shapes; its contacts still end and begin again, as with a new shape.
+            bool onlyResized = resized && !c.ShapeDirty && c.Owner == rb && c.ResizePrimitive(shape.OriginalShape, Collider.Abs(c.Transform.LossyScale));
+            if (c.Shape == shape && !onlyResized)
             {
-                shape.Collider.Shape = null;
+                c.Shape = null;
             }
         }
         scratchShapes.Clear();
 
-        Transform t = rb.Transform;
         Vector3 position = t.Position;
         Quaternion rotation = t.Rotation;
         Vector3 weighted = Vector3.Zero;
@@ -113,6 +117,11 @@ public sealed partial class PhysicsWorld
             if (c.Shape is null)
             {
                 c.Shape = BodyShapes.Place(c, scratchShapes[i], offset, rotation);
+                jb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+            else if (c.Shape.RigidBody is null)
+            {
+                BodyShapes.Replace(c, c.Shape, offset, rotation);
                 jb.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             }
             else if (centreMoved)

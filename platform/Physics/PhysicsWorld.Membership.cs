@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
     private void AddBody(RigidBody rb)
     {
         JBody jb = world.CreateRigidBody();
-        ContactRoom.Reserve(jb);
+        ContactRoom.ReserveMoving(jb);
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         jb.AffectedByGravity = false;

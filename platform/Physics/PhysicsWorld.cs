@@ -52,7 +52,11 @@ public sealed partial class PhysicsWorld : IDisposable
             // The regular solver's results vary from one process to the next; replays need them repeatable.
             SolveMode = SolveMode.Deterministic,
         };
+        // Before the filters and the contact tracker: the throwaway crowd is Jitter2's alone.
+        WorldWarmup.Run(world);
         tracker = new ContactTracker(world, layers.Collide);
+        // The default surface is made now rather than at the first contact, in the middle of play.
+        GC.KeepAlive(PhysicsMaterial.Default);
         var filter = new CollisionFilter(layers, tracker);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;

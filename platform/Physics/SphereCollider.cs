@@ -24,6 +24,16 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale) => new SphereShape(ScaledRadius(absScale));
 
+    internal override bool ResizePrimitive(RigidBodyShape primitive, Vector3 absScale)
+    {
+        if (primitive is not SphereShape sphere)
+        {
+            return false;
+        }
+        sphere.Radius = ScaledRadius(absScale);
+        return true;
+    }
+
     internal override bool TurnsInPlace => Center == Vector3.Zero;
 
     internal override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 absScale)

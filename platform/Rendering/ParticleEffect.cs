@@ -8,8 +8,10 @@ namespace Glasshopper.Platform.Rendering;
 /// during the update: squash splats, hit sparks, balloon pops, confetti. <see cref="Play"/> asks for a burst
 /// of <see cref="BurstCount"/> particles, emitted at the effect's next update — so settings written right
 /// after playing or copying (the fruits' inner <see cref="StartColor"/>) still apply to it. Particles live in
-/// world space in a buffer that is sized when the effect plays and reused afterwards; the host reads them
-/// through <see cref="Particles"/>.
+/// world space in a buffer sized for one play whenever the settings that size it are written (and again at a
+/// play, should more be needed while particles live), reused afterwards; the host reads them through
+/// <see cref="Particles"/>. Buffers come from the scene's own store and go back to it when the effect is
+/// destroyed, so the same effects built again at a reload reuse them.
 /// <para>
 /// The effect's lossy scale (its average axis) scales the whole burst: emitter, speeds, sizes and gravity, so
 /// a copy scaled to 0.3 plays the same burst at 0.3 of the size. Randomness comes from the scene's random
@@ -40,20 +42,31 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     [NotCopied]
     private ParticleRandom random;
     private int burstCount = 20;
+    private FloatRange lifetime = FloatRange.Constant(1f);
+    private bool looping;
+    private float emissionRate;
 
-    /// <summary>Particles emitted at once by each play. Setting it sizes the buffer for a burst now, so the first play does not.</summary>
+    /// <summary>Particles emitted at once by each play. Setting it sizes the buffer for a play now, so the first play does not.</summary>
     public int BurstCount
     {
         get => burstCount;
         set
         {
             burstCount = value;
-            EnsureCapacity(alive + NeededForOnePlay());
+            FitSettings();
         }
     }
 
-    /// <summary>Seconds each particle lives.</summary>
-    public FloatRange Lifetime { get; set; } = FloatRange.Constant(1f);
+    /// <summary>Seconds each particle lives; with a stream it sizes the buffer, as <see cref="BurstCount"/> does.</summary>
+    public FloatRange Lifetime
+    {
+        get => lifetime;
+        set
+        {
+            lifetime = value;
+            FitSettings();
+        }
+    }
 
     /// <summary>Metres per second along the emission direction.</summary>
     public FloatRange StartSpeed { get; set; } = new(2f, 4f);
@@ -92,12 +105,28 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     public FloatRange SpinSpeed { get; set; } = FloatRange.Constant(0f);
 
     /// <summary>
-    /// Keeps emitting <see cref="EmissionRate"/> particles a second after the burst, until stopped. A stream's
-    /// buffer is sized when it first plays, not when set: streams (confetti) are large and play once a level.
+    /// Keeps emitting <see cref="EmissionRate"/> particles a second after the burst, until stopped. The buffer
+    /// holds the burst and the stream's longest-lived particles (rate × the longest lifetime).
     /// </summary>
-    public bool Looping { get; set; }
+    public bool Looping
+    {
+        get => looping;
+        set
+        {
+            looping = value;
+            FitSettings();
+        }
+    }
 
-    public float EmissionRate { get; set; }
+    public float EmissionRate
+    {
+        get => emissionRate;
+        set
+        {
+            emissionRate = value;
+            FitSettings();
+        }
+    }
 
     /// <summary>Plays when the effect is created and whenever its object is switched on again.</summary>
     public bool PlayOnCreate { get; set; } = true;
@@ -118,6 +147,9 @@ public sealed class ParticleEffect : Behaviour, IRegistered
 
     /// <summary>Particles the buffer holds before a play must enlarge it.</summary>
     public int Capacity => particles.Length;
+
+    /// <summary>The buffer itself, for checking which effects share or reuse one.</summary>
+    internal Particle[] Buffer => particles;
 
     int IRegistered.RegistrySlot
     {
@@ -156,7 +188,7 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     internal override void Attached()
     {
         registrySlot = -1;
-        particles = new Particle[NeededForOnePlay()];
+        particles = Scene.ParticleBuffers.Rent(NeededForOnePlay());
         alive = 0;
         playing = false;
         burstPending = false;
@@ -178,7 +210,13 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         }
     }
 
-    internal override void Detached() => Registry<ParticleEffect>.Update(this, false);
+    internal override void Detached()
+    {
+        Registry<ParticleEffect>.Update(this, false);
+        Scene.ParticleBuffers.Return(particles);
+        particles = [];
+        alive = 0;
+    }
 
     protected internal override void OnUpdate()
     {
@@ -214,14 +252,28 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         return Math.Max(0, BurstCount) + stream;
     }
 
+    /// <summary>A setting that sizes the buffer was written: room for one play beside what lives now.</summary>
+    private void FitSettings()
+    {
+        // Before the effect joins a scene there is no store yet (joining sizes it), and once destroyed it needs none.
+        if (SceneObject is not null && !IsDestroyed)
+        {
+            EnsureCapacity(alive + NeededForOnePlay());
+        }
+    }
+
     private void EnsureCapacity(int needed)
     {
         if (needed <= particles.Length)
         {
             return;
         }
-        var grown = new Particle[Math.Max(needed, particles.Length * 2)];
+        // An empty buffer grows to exactly what is asked, so an effect built again asks the store for the same
+        // sizes as before; one that must grow mid-play at least doubles.
+        ParticleBuffers store = Scene.ParticleBuffers;
+        Particle[] grown = store.Rent(alive == 0 ? needed : Math.Max(needed, particles.Length * 2));
         particles.AsSpan(0, alive).CopyTo(grown);
+        store.Return(particles);
         particles = grown;
     }
 

@@ -6,7 +6,10 @@ namespace Glasshopper.Platform.Rendering;
 /// </summary>
 internal sealed class SlotList<T> where T : class, IRegistered
 {
-    public List<T> Items { get; } = new();
+    /// <summary>Room made up front: more than a busy level has of one kind at once, so play never grows the list.</summary>
+    private const int InitialRoom = 128;
+
+    public List<T> Items { get; } = new(InitialRoom);
 
     public void Add(T item)
     {

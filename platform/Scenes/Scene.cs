@@ -88,6 +88,9 @@ public sealed partial class Scene : IDisposable
     /// <summary>Objects the scene's components share by type (the game's session); kept across reloads.</summary>
     public SceneSlots Slots { get; } = new();
 
+    /// <summary>The particle effects' buffers, kept across reloads so that a rebuilt effect reuses its old one.</summary>
+    internal ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>The material the host paints the sky with; null paints a plain background.</summary>
     public Material? SkyMaterial { get; set; }
 

@@ -11,13 +11,23 @@ public sealed class RoutineScheduler
     // Waits are compared with a little slack so that 60 frames of 1/60 s count as one second.
     private const double Slack = 1e-6;
 
+    /// <summary>Records made with the scheduler: more than a busy level runs at once, so play never grows the pool.</summary>
+    internal const int InitialRecords = 32;
+
     private readonly GameTime time;
-    private readonly List<Routine> running = new();
-    private readonly Stack<Routine> pool = new();
+    private readonly List<Routine> running = new(InitialRecords);
+    private readonly Stack<Routine> pool = new(InitialRecords);
     // While above 0 someone walks the list by index, so ended records stay in place until the walk is over.
     private int walking;
 
-    internal RoutineScheduler(GameTime time) => this.time = time;
+    internal RoutineScheduler(GameTime time)
+    {
+        this.time = time;
+        for (int i = 0; i < InitialRecords; i++)
+        {
+            pool.Push(new Routine());
+        }
+    }
 
     public int RunningCount
     {

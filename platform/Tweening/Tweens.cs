@@ -11,12 +11,22 @@ namespace Glasshopper.Platform.Tweening;
 /// </summary>
 public sealed class Tweens
 {
+    /// <summary>Records made with the facility: more than a busy level runs at once, so play never grows the pool.</summary>
+    internal const int InitialRecords = 32;
+
     private readonly GameTime time;
-    private readonly List<TweenRecord> active = new();
-    private readonly Stack<TweenRecord> pool = new();
+    private readonly List<TweenRecord> active = new(InitialRecords);
+    private readonly Stack<TweenRecord> pool = new(InitialRecords);
     private int walking;
 
-    internal Tweens(GameTime time) => this.time = time;
+    internal Tweens(GameTime time)
+    {
+        this.time = time;
+        for (int i = 0; i < InitialRecords; i++)
+        {
+            pool.Push(new TweenRecord());
+        }
+    }
 
     public int ActiveCount
     {

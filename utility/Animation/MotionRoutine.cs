@@ -18,6 +18,9 @@ internal sealed class MotionRoutine<T> : IEnumerator<Wait>
     [ThreadStatic]
     private static Stack<MotionRoutine<T>>? pool;
 
+    /// <summary>Routines of this kind a scene runs at once (a squash, a roll, a few coins) before the pool must grow.</summary>
+    private const int PoolRoom = 16;
+
     private T target;
     private Vector3? givenStart;
     private Vector3 start;
@@ -36,7 +39,9 @@ internal sealed class MotionRoutine<T> : IEnumerator<Wait>
 
     public static MotionRoutine<T> Rent(T target, Vector3? givenStart, Vector3 end, bool writeStartAtOnce, float d, float delay, RigidBody? rb)
     {
-        MotionRoutine<T> r = pool is { Count: > 0 } p ? p.Pop() : new MotionRoutine<T>();
+        // The pool is made at the first rent, not at the first return: returns come in quiet frames.
+        Stack<MotionRoutine<T>> p = pool ??= new Stack<MotionRoutine<T>>(PoolRoom);
+        MotionRoutine<T> r = p.Count > 0 ? p.Pop() : new MotionRoutine<T>();
         r.target = target;
         r.givenStart = givenStart;
         r.end = end;
@@ -115,7 +120,7 @@ internal sealed class MotionRoutine<T> : IEnumerator<Wait>
         target = default;
         rb = null;
         Current = default;
-        (pool ??= new Stack<MotionRoutine<T>>()).Push(this);
+        (pool ??= new Stack<MotionRoutine<T>>(PoolRoom)).Push(this);
     }
 
     private bool Finish()

@@ -14,6 +14,9 @@ internal sealed class TurnRoutine : IEnumerator<Wait>
     [ThreadStatic]
     private static Stack<TurnRoutine>? pool;
 
+    /// <summary>Routines of this kind a scene runs at once (a squash, a roll, a few coins) before the pool must grow.</summary>
+    private const int PoolRoom = 16;
+
     private Transform? t;
     private Quaternion start;
     private Quaternion end;
@@ -30,7 +33,9 @@ internal sealed class TurnRoutine : IEnumerator<Wait>
 
     public static TurnRoutine Rent(Transform t, Quaternion end, float d, float delay, bool local)
     {
-        TurnRoutine r = pool is { Count: > 0 } p ? p.Pop() : new TurnRoutine();
+        // The pool is made at the first rent, not at the first return: returns come in quiet frames.
+        Stack<TurnRoutine> p = pool ??= new Stack<TurnRoutine>(PoolRoom);
+        TurnRoutine r = p.Count > 0 ? p.Pop() : new TurnRoutine();
         r.t = t;
         r.end = end;
         r.d = d;
@@ -95,7 +100,7 @@ internal sealed class TurnRoutine : IEnumerator<Wait>
         state = 3;
         t = null;
         Current = default;
-        (pool ??= new Stack<TurnRoutine>()).Push(this);
+        (pool ??= new Stack<TurnRoutine>(PoolRoom)).Push(this);
     }
 
     private void Set(Transform tr, Quaternion q)

@@ -48,6 +48,10 @@ internal sealed partial class ContactTracker
             pairPool.Push(new ShapePair());
             linkPool.Push(new PartyLink());
         }
+        // A first lookup in each, so that what the runtime sets up at a dictionary's first use (its key
+        // comparer among it) happens now and not at the first contact of a process.
+        pairs.TryGetValue(default, out _);
+        links.TryGetValue(default, out _);
     }
 
     /// <summary>Shape pairs currently touching or overlapping; for tests and diagnostics.</summary>

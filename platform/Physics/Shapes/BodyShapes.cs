@@ -26,11 +26,20 @@ internal static class BodyShapes
 
     public static ColliderShape Place(Collider c, RigidBodyShape primitive, Vector3 offset, Quaternion frameRotation)
     {
-        Quaternion rotation = Quaternion.Normalize(Quaternion.Conjugate(frameRotation) * c.Transform.Rotation * c.PrimitiveRotation);
-        JMatrix matrix = JMatrix.CreateFromQuaternion(rotation);
+        JMatrix matrix = FrameTurn(c, frameRotation);
         JVector translation = offset;
         return new ColliderShape(c, primitive, in translation, in matrix);
     }
+
+    /// <summary>Puts a detached shape of <paramref name="c"/> where <see cref="Place"/> would put a new one.</summary>
+    public static void Replace(Collider c, ColliderShape shape, Vector3 offset, Quaternion frameRotation)
+    {
+        shape.Transformation = FrameTurn(c, frameRotation);
+        shape.Translation = offset;
+    }
+
+    private static JMatrix FrameTurn(Collider c, Quaternion frameRotation)
+        => JMatrix.CreateFromQuaternion(Quaternion.Normalize(Quaternion.Conjugate(frameRotation) * c.Transform.Rotation * c.PrimitiveRotation));
 
     /// <summary>The inertia of a body of <paramref name="mass"/> spread over its solid shapes by volume (triggers weigh nothing).</summary>
     public static JSymmetricMatrix Inertia(ReadOnlyList<RigidBodyShape> shapes, float mass)

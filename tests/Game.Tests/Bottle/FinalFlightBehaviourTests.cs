@@ -66,9 +66,9 @@ public class FinalFlightBehaviourTests
             }
         }
         Assert.True(h.Gm.IsWin);
-        FinalFlight? flight = null;
-        h.StepUntil(() => (flight = h.Bottle.GetComponent<FinalFlight>()) is not null, 120);
-        return flight!;
+        FinalFlight flight = h.Bottle.GetComponent<FinalFlight>()!;
+        h.StepUntil(() => flight.IsFlying, 120);
+        return flight;
     }
 
     public static TheoryData<string, Vector3, Vector3> Landings() => new()

@@ -147,18 +147,52 @@ public class LevelFileReaderBehaviourTests
         Assert.Contains("the ground at 8 is 1 high", e.Problem, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Every_shipped_level_reads_and_builds()
+    public static TheoryData<int> ShippedLevelIndices()
+    {
+        var indices = new TheoryData<int>();
+        for (int i = 0; i < Support.GameHarness.ShippedLevels().Count; i++)
+        {
+            indices.Add(i);
+        }
+        return indices;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelIndices))]
+    public void Every_shipped_level_reads_and_builds_as_the_level_played(int index)
     {
         IReadOnlyList<LevelData> levels = LevelFileReader.ReadFolder(Support.GameHarness.LevelsFolder);
         Assert.True(levels.Count >= 6);
-        var builder = new GameSceneBuilder(levels);
-        var scene = new Glasshopper.Platform.Scenes.Scene(builder, new Glasshopper.Platform.Scenes.SceneOptions { ErrorLog = TextWriter.Null });
-        scene.Step(1f / 60f);
-        Glasshopper.Game.Flow.Level[] built = Glasshopper.Game.Flow.GameSession.Of(scene)!.Game.levels;
-        Assert.Equal(levels.Count, built.Length);
-        // Start-up shows the first level only, under its own sky.
-        Assert.Equal(new[] { true }.Concat(Enumerable.Repeat(false, built.Length - 1)), built.Select(l => l.IsActive));
-        Assert.Same(built[0].matSky, scene.SkyMaterial);
+        string dir = Directory.CreateTempSubdirectory("glasshopper-test").FullName;
+        try
+        {
+            var progress = new Glasshopper.Platform.Storage.StoredSettings(dir, TextWriter.Null);
+            progress.SetInt(Glasshopper.Game.Flow.StoredProgress.LevelNoKey, index);
+            progress.Save();
+            var scene = new Glasshopper.Platform.Scenes.Scene(new GameSceneBuilder(levels),
+                new Glasshopper.Platform.Scenes.SceneOptions { DataDirectory = dir, ErrorLog = TextWriter.Null });
+            scene.Step(1f / 60f);
+            Glasshopper.Game.Flow.Level[] built = Glasshopper.Game.Flow.GameSession.Of(scene)!.Game.levels;
+            Assert.Equal(levels.Count, built.Length);
+            // Start-up shows the played level only, under its own sky, with its enemies and bottle.
+            Assert.Equal(Enumerable.Range(0, built.Length).Select(i => i == index), built.Select(l => l.IsActive));
+            Assert.Same(built[index].matSky, scene.SkyMaterial);
+            Assert.NotNull(built[index].bottle);
+            Assert.Equal(levels[index].Enemies.Count, GameSession(scene).Game.enemies.Count);
+            // Every record, built or not, answers for its level: the finish line, the kill target, the name.
+            for (int i = 0; i < built.Length; i++)
+            {
+                Assert.Equal(levels[i].FinishLine, built[i].finishLine!.Position.X);
+                Assert.Equal(levels[i].KillTarget, built[i].enemyKillFinal);
+                Assert.Equal(levels[i].Name, built[i].Name);
+                Assert.Equal(levels[i].SkyTop, built[i].matSky!.Color);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
+
+    private static Glasshopper.Game.Flow.GameSession GameSession(Glasshopper.Platform.Scenes.Scene scene) => Glasshopper.Game.Flow.GameSession.Of(scene)!;
 }

@@ -216,4 +216,138 @@ public class PhysicsRobustnessTests
             Assert.True(contacts.EnsureCapacity(0) >= Glasshopper.Platform.Physics.Shapes.ContactRoom.Contacts);
         }
     }
+
+    /// <summary>
+    /// What a level asks of the physics in its first seconds: a ragdoll thrown tumbling, balls thrown, two short
+    /// stacks of boxes knocked about, and a thin fast dart sweeping its motion, all over one ground.
+    /// </summary>
+    private static void LevelLike(Scene s)
+    {
+        PhysicsScene.Ground(s).GetComponent<BoxCollider>()!.ExpectedContacts = 64;
+        for (int i = 0; i < 6; i++)
+        {
+            PhysicsScene.Box(s, new Vector3(3f + (i / 3 * 4f), 0.5f + (i % 3), 0f), 0.95f, name: $"box{i}");
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            RigidBody ball = PhysicsScene.FreeBody(s, new Vector3(-1f + 10f * i, 3f, 0.2f), $"ball{i}");
+            ball.Velocity = new Vector3(i == 0 ? 6f : -6f, 2f, 0f);
+        }
+        List<RigidBody> ragdoll = RagdollRig.Build(s, new Vector3(-6f, 2f, 0.5f));
+        ragdoll[0].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.9f, 0.2f);
+        foreach (RigidBody part in ragdoll)
+        {
+            part.Velocity = new Vector3(3f, 2f, 0.5f);
+        }
+        RigidBody dart = PhysicsScene.FreeBody(s, new Vector3(14f, 3f, 0f), "dart");
+        dart.GetComponent<SphereCollider>()!.Radius = 0.05f;
+        dart.ContinuousDetection = true;
+        dart.Velocity = new Vector3(0f, -60f, 0f);
+    }
+
+    [Fact]
+    public void A_new_scene_meets_its_first_contacts_joints_sweeps_and_sleep_without_allocating()
+    {
+        // The first scene lets the runtime compile every path; the next ones meet each of them for the first time
+        // in a world of their own, where the physics library would otherwise grow its pools and sets. That growth
+        // comes at the same frame in every new scene, so two are watched and only what both allocate counts:
+        // the runtime itself now and then allocates in a frame of a busy test process.
+        new Harness(LevelLike).Step(900);
+        var seen = new List<HashSet<(int Frame, long Bytes)>>();
+        Harness h = null!;
+        for (int scene = 0; scene < 2; scene++)
+        {
+            h = new Harness(LevelLike);
+            // Bodies join the world in the first physics step, which is the scene's building, not its play.
+            h.Step(2);
+            var allocating = new HashSet<(int, long)>(64);
+            for (int frame = 3; frame < 900; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0)
+                {
+                    allocating.Add((frame, bytes));
+                }
+            }
+            seen.Add(allocating);
+        }
+
+        Jitter2.World world = h.Scene.Physics.JitterWorld;
+        // Whatever readied the world before the scene was built has left it: the scene's bodies and Jitter2's own.
+        Assert.Equal(h.Scene.Physics.BodyCount + h.Scene.Physics.StaticColliderCount + 1, world.RigidBodies.Count);
+        Assert.True(world.Islands.Count > world.Islands.ActiveCount, "nothing fell asleep");
+        Assert.True(h.Scene.Physics.JitterWorld.RawData.Constraints.Length > 0, "the ragdoll has no joints");
+        seen[0].IntersectWith(seen[1]);
+        Assert.Empty(seen[0]);
+    }
+
+    /// <summary>Squashes and stretches its object every frame, as a squash animation does to a body part's parent.</summary>
+    private sealed class Squasher : Behaviour
+    {
+        public bool Frozen;
+
+        protected internal override void OnUpdate()
+        {
+            if (!Frozen)
+            {
+                float t = (float)Scene.Time.Now;
+                Transform.LocalScale = new Vector3(1f, 0.6f + (0.4f * MathF.Abs(MathF.Sin(t * 3f))), 1f);
+            }
+        }
+    }
+
+    public static TheoryData<string> ColliderKinds() => new() { "box", "sphere", "capsule", "cylinder" };
+
+    [Theory]
+    [MemberData(nameof(ColliderKinds))]
+    public void A_body_whose_parent_scales_every_frame_keeps_its_size_in_step_and_allocates_nothing(string kind)
+    {
+        Squasher squash = null!;
+        RigidBody part = null!;
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            SceneObject root = s.CreateObject("root");
+            squash = root.AddComponent<Squasher>();
+            SceneObject o = s.CreateObject("part", root.Transform);
+            o.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            switch (kind)
+            {
+                case "box":
+                    o.AddComponent<BoxCollider>();
+                    break;
+                case "sphere":
+                    o.AddComponent<SphereCollider>().Radius = 0.5f;
+                    break;
+                case "capsule":
+                    CapsuleCollider capsule = o.AddComponent<CapsuleCollider>();
+                    capsule.Radius = 0.3f;
+                    capsule.Height = 1f;
+                    break;
+                default:
+                    CylinderCollider cylinder = o.AddComponent<CylinderCollider>();
+                    cylinder.Radius = 0.5f;
+                    cylinder.Height = 1f;
+                    break;
+            }
+            part = o.AddComponent<RigidBody>();
+        });
+        // The first frames size the physics library's pools for this contact.
+        h.Step(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        squash.Frozen = true;
+        squash.Transform.LocalScale = new Vector3(1f, 2.6f, 1f);
+        h.Step(2);
+        // Each kind is 1 high unscaled, so 2.6 high now: its top is 1.3 above its centre.
+        float top = part.Transform.Position.Y + 1.1f;
+        Assert.True(h.Scene.Physics.CheckSphere(new Vector3(0f, top, 0f), 0.05f), "the stretched part does not reach up to its new size");
+        Assert.False(h.Scene.Physics.CheckSphere(new Vector3(0f, part.Transform.Position.Y + 1.5f, 0f), 0.05f));
+        Assert.Equal(0, allocated);
+    }
 }
