@@ -88,6 +88,10 @@ public sealed partial class Scene
         componentDestroyQueue.Clear();
         CompactDestroyed();
 
+        // Colliders switched on this frame join now, in the frame that asked for them, rather than at the
+        // next physics step, which at a 50 Hz step may fall one frame later: their cost stays with its cause.
+        Physics.FlushJoins();
+
         Settings.FlushIfDirty();
 
         if (reloadRequested)
