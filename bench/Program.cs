@@ -16,6 +16,8 @@ using Glasshopper.Replay;
 // --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 // --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
+// --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
+// --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -28,6 +30,22 @@ if (args.Length > 1 && args[0] == "--first-play")
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
     int level = int.Parse(args[1], CultureInfo.InvariantCulture);
     FirstPlayBench.RunChild(builder, level, TapsOf(builder.Levels[level]), Console.Out);
+    return 0;
+}
+
+if (args.Length > 2 && args[0] == "--profile")
+{
+    // --profile level|stress N [seconds]: plays one scenario in a loop for a sampling profiler to watch.
+    double seconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 20;
+    ProfileLoop.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, seconds, Console.Out);
+    return 0;
+}
+
+if (args.Length > 2 && args[0] == "--sections")
+{
+    // --sections level|stress N [plays]: where the frame of one scenario goes, section by section.
+    int plays = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
+    FrameSections.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, plays, Console.Out);
     return 0;
 }
 

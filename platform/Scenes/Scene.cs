@@ -152,11 +152,11 @@ public sealed partial class Scene : IDisposable
         colliderPointer.ProcessPress();
         RunFixedSteps();
         RunStarts();
-        RunPhase(Phase.Update);
+        RunUpdates();
         Routines.ResumeDue();
         Tweens.Advance();
         Glasshopper.Platform.Animation.AnimationSystem.Advance(this);
-        RunPhase(Phase.LateUpdate);
+        RunLateUpdates();
         EndOfFrame();
         Input.EndFrame();
     }
@@ -174,7 +174,7 @@ public sealed partial class Scene : IDisposable
                 break;
             }
             Time.InFixedStep = true;
-            RunPhase(Phase.FixedUpdate);
+            RunFixedUpdates();
             Physics.Step(step);
             Time.InFixedStep = false;
             Physics.DispatchEvents();
@@ -200,6 +200,12 @@ public sealed partial class Scene : IDisposable
         }
         pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
     }
+
+    private void RunFixedUpdates() => RunPhase(Phase.FixedUpdate);
+
+    private void RunUpdates() => RunPhase(Phase.Update);
+
+    private void RunLateUpdates() => RunPhase(Phase.LateUpdate);
 
     private void RunPhase(Phase phase)
     {

@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Glasshopper.Game.SceneSetup;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Timing;
+using Glasshopper.Replay;
+using Jitter2;
+
+namespace Glasshopper.Bench;
+
+/// <summary>
+/// Where a frame goes: plays a scenario the way <see cref="Scene.Step"/> does, section by section, through the
+/// engine's own private methods, and reports per section the mean microseconds a frame over the timed plays.
+/// The sections follow the engine's frame order; Jitter2's own step is split out of the physics step by its
+/// pre- and post-step callbacks. The stopwatch reads add about 20 ns a section, so the sections sum to a
+/// little more than an untimed frame. A bench-only probe: when the engine's frame changes, so must this.
+/// </summary>
+internal static class FrameSections
+{
+    private static readonly string[] Names =
+    [
+        "pointer and collider presses", "fixed-update behaviours", "physics step around Jitter2", "Jitter2 World.Step",
+        "contact and trigger callbacks", "start callbacks", "update behaviours", "timed routines", "tweens",
+        "animation pass", "late-update behaviours", "end of frame (destruction, reload)",
+    ];
+
+    public static void Run(GameSceneBuilder levels, string what, int argument, Func<LevelData, int[]> tapsOf, int plays, TextWriter output)
+    {
+        bool stress = what == "stress";
+        GameSceneBuilder builder = stress ? new GameSceneBuilder([StressLevel.Create(argument)]) : levels;
+        int level = stress ? 0 : argument;
+        int frames = stress ? StressBot.TapToPlay + StressBench.PlayFrames : 60 * 120;
+        using var run = new LevelPlaythrough(builder, level, []);
+        Scene scene = run.Scene;
+        IPlayInput NewInput() => stress ? new StressBot() : new TapFeed(tapsOf(builder.Levels[level]));
+
+        // Untimed plays first, through Scene.Step itself: the recorded end, and the JIT settled.
+        (int played, int wonAt) = PlaythroughBench.Play(run, NewInput(), frames, stopAfterWin: !stress);
+        var probe = new Probe(scene);
+        Warmup.Run(() =>
+        {
+            PlaythroughBench.Reload(scene);
+            PlaythroughBench.Play(run, NewInput(), played, stopAfterWin: false);
+            PlaythroughBench.Reload(scene);
+            IPlayInput warming = NewInput();
+            for (int f = 1; f <= played; f++)
+            {
+                warming.BeforeFrame(scene, f);
+                probe.Step(LevelPlaythrough.Frame);
+            }
+        }, passes: 2);
+        Array.Clear(probe.Ticks);
+        long total = 0;
+        bool same = true;
+        for (int p = 0; p < plays; p++)
+        {
+            PlaythroughBench.Reload(scene);
+            IPlayInput input = NewInput();
+            int won = -1;
+            for (int f = 1; f <= played; f++)
+            {
+                input.BeforeFrame(scene, f);
+                long start = Stopwatch.GetTimestamp();
+                probe.Step(LevelPlaythrough.Frame);
+                total += Stopwatch.GetTimestamp() - start;
+                if (won < 0 && run.Won)
+                {
+                    won = f;
+                }
+            }
+            same &= won == wonAt;
+        }
+        probe.Detach();
+        long frameCount = (long)played * plays;
+        output.WriteLine($"{(stress ? $"stress, {argument} enemies" : Path.GetFileNameWithoutExtension(builder.Levels[level].File))}: "
+            + $"{plays} plays of {played} frames, {Micros(total, frameCount):F2} µs a frame in all"
+            + (same ? "" : " — WARNING: a sectioned play did not win where Scene.Step did"));
+        output.WriteLine("| section | µs a frame | share |");
+        output.WriteLine("|---|---:|---:|");
+        long sum = 0;
+        foreach (long t in probe.Ticks)
+        {
+            sum += t;
+        }
+        for (int i = 0; i < Names.Length; i++)
+        {
+            output.WriteLine($"| {Names[i]} | {Micros(probe.Ticks[i], frameCount):F2} | {100.0 * probe.Ticks[i] / sum:F1} % |");
+        }
+    }
+
+    private static double Micros(long ticks, long frames) => ticks * 1e6 / Stopwatch.Frequency / frames;
+
+    /// <summary>Scene.Step, section by section.</summary>
+    private sealed class Probe
+    {
+        private readonly Scene scene;
+        private readonly World world;
+        private long jitterStart;
+        private long jitterTicks;
+
+        public Probe(Scene scene)
+        {
+            this.scene = scene;
+            world = scene.Physics.JitterWorld;
+            world.PreStep += OnPre;
+            world.PostStep += OnPost;
+        }
+
+        public long[] Ticks { get; } = new long[Names.Length];
+
+        public void Detach()
+        {
+            world.PreStep -= OnPre;
+            world.PostStep -= OnPost;
+        }
+
+        public void Step(float unscaledDelta)
+        {
+            long t = Stopwatch.GetTimestamp();
+            scene.Time.BeginFrame(unscaledDelta);
+            scene.Ui.ProcessPointer();
+            ColliderPointer(scene).ProcessPress();
+            t = Lap(0, t);
+
+            // The fixed steps, as the scene runs them.
+            GameTime time = scene.Time;
+            float step = time.PhysicsStep;
+            time.Accumulator += time.Delta;
+            int steps = 0;
+            while (time.Accumulator + 1e-7f >= step)
+            {
+                if (steps == Scene.MaxFixedStepsPerFrame)
+                {
+                    time.Accumulator = 0f;
+                    break;
+                }
+                time.InFixedStep = true;
+                RunFixedUpdates(scene);
+                t = Lap(1, t);
+                jitterTicks = 0;
+                scene.Physics.Step(step);
+                long now = Stopwatch.GetTimestamp();
+                Ticks[2] += now - t - jitterTicks;
+                Ticks[3] += jitterTicks;
+                t = now;
+                time.InFixedStep = false;
+                scene.Physics.DispatchEvents();
+                t = Lap(4, t);
+                time.Accumulator -= step;
+                steps++;
+            }
+            if (time.Accumulator < 0f)
+            {
+                time.Accumulator = 0f;
+            }
+            t = Lap(1, t);
+            RunStarts(scene);
+            t = Lap(5, t);
+            RunUpdates(scene);
+            t = Lap(6, t);
+            scene.Routines.ResumeDue();
+            t = Lap(7, t);
+            scene.Tweens.Advance();
+            t = Lap(8, t);
+            Glasshopper.Platform.Animation.AnimationSystem.Advance(scene);
+            t = Lap(9, t);
+            RunLateUpdates(scene);
+            t = Lap(10, t);
+            EndOfFrame(scene);
+            scene.Input.EndFrame();
+            Lap(11, t);
+        }
+
+        private long Lap(int section, long since)
+        {
+            long now = Stopwatch.GetTimestamp();
+            Ticks[section] += now - since;
+            return now;
+        }
+
+        private void OnPre(TimeStep _) => jitterStart = Stopwatch.GetTimestamp();
+
+        private void OnPost(TimeStep _) => jitterTicks += Stopwatch.GetTimestamp() - jitterStart;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "colliderPointer")]
+    private static extern ref Glasshopper.Platform.Input.ColliderPointer ColliderPointer(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunFixedUpdates")]
+    private static extern void RunFixedUpdates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunStarts")]
+    private static extern void RunStarts(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunUpdates")]
+    private static extern void RunUpdates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunLateUpdates")]
+    private static extern void RunLateUpdates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "EndOfFrame")]
+    private static extern void EndOfFrame(Scene scene);
+}
