@@ -16,6 +16,7 @@ using Glasshopper.Replay;
 // --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 // --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
+// --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
@@ -46,6 +47,12 @@ if (args.Length > 2 && args[0] == "--sections")
     // --sections level|stress N [plays]: where the frame of one scenario goes, section by section.
     int plays = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
     FrameSections.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, plays, Console.Out);
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--fingerprint")
+{
+    PlayFingerprint.Run(GameSceneBuilder.FromFolder(levelsFolder), TapsOf, Console.Out);
     return 0;
 }
 
