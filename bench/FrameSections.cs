@@ -50,10 +50,12 @@ internal static class FrameSections
             }
         }, passes: 2);
         Array.Clear(probe.Ticks);
-        long total = 0;
+        var perPlay = new long[plays][];
+        var totals = new long[plays];
         bool same = true;
         for (int p = 0; p < plays; p++)
         {
+            Array.Clear(probe.Ticks);
             PlaythroughBench.Reload(scene);
             IPlayInput input = NewInput();
             int won = -1;
@@ -62,30 +64,44 @@ internal static class FrameSections
                 input.BeforeFrame(scene, f);
                 long start = Stopwatch.GetTimestamp();
                 probe.Step(LevelPlaythrough.Frame);
-                total += Stopwatch.GetTimestamp() - start;
+                totals[p] += Stopwatch.GetTimestamp() - start;
                 if (won < 0 && run.Won)
                 {
                     won = f;
                 }
             }
             same &= won == wonAt;
+            perPlay[p] = (long[])probe.Ticks.Clone();
         }
         probe.Detach();
-        long frameCount = (long)played * plays;
         output.WriteLine($"{(stress ? $"stress, {argument} enemies" : Path.GetFileNameWithoutExtension(builder.Levels[level].File))}: "
-            + $"{plays} plays of {played} frames, {Micros(total, frameCount):F2} µs a frame in all"
+            + $"{plays} plays of {played} frames, {Micros(Median(totals), played):F2} µs a frame in all (median play)"
             + (same ? "" : " — WARNING: a sectioned play did not win where Scene.Step did"));
-        output.WriteLine("| section | µs a frame | share |");
+        output.WriteLine("| section | µs a frame, median play | share |");
         output.WriteLine("|---|---:|---:|");
+        var sections = new long[Names.Length];
         long sum = 0;
-        foreach (long t in probe.Ticks)
+        for (int i = 0; i < Names.Length; i++)
         {
-            sum += t;
+            var column = new long[plays];
+            for (int p = 0; p < plays; p++)
+            {
+                column[p] = perPlay[p][i];
+            }
+            sections[i] = Median(column);
+            sum += sections[i];
         }
         for (int i = 0; i < Names.Length; i++)
         {
-            output.WriteLine($"| {Names[i]} | {Micros(probe.Ticks[i], frameCount):F2} | {100.0 * probe.Ticks[i] / sum:F1} % |");
+            output.WriteLine($"| {Names[i]} | {Micros(sections[i], played):F2} | {100.0 * sections[i] / sum:F1} % |");
         }
+    }
+
+    private static long Median(long[] values)
+    {
+        long[] sorted = (long[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     private static double Micros(long ticks, long frames) => ticks * 1e6 / Stopwatch.Frequency / frames;

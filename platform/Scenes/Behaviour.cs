@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Timing;
 
@@ -10,6 +13,11 @@ namespace Glasshopper.Platform.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    /// <summary>Flags of <see cref="Phases"/>: the frame phases a class has a callback for.</summary>
+    internal const byte FixedUpdatePhase = 1, UpdatePhase = 2, LateUpdatePhase = 4;
+
+    private static readonly ConcurrentDictionary<Type, byte> PhasesByType = new();
+
     private bool enabled = true;
 
     public bool Enabled
@@ -34,6 +42,34 @@ public abstract class Behaviour : Component
     internal bool Participating => Created && enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     internal override bool SelfEnabled => enabled;
+
+    /// <summary>The update phases this behaviour's class overrides a callback of; the scene calls it in those alone.</summary>
+    internal byte Phases { get; private set; }
+
+    /// <summary>Per <see cref="BehaviourList"/> of the scene: listed in it (taking its calls).</summary>
+    internal byte Listed;
+
+    /// <summary>Per <see cref="BehaviourList"/>: still held in it, listed or waiting for the list to be compacted.</summary>
+    internal byte Present;
+
+    /// <summary>Fills in <see cref="Phases"/> from the class, once per class.</summary>
+    internal void FindPhases()
+    {
+        Type type = GetType();
+        Phases = PhasesByType.TryGetValue(type, out byte phases) ? phases : PhasesByType.GetOrAdd(type, PhasesOf(type));
+    }
+
+    private static byte PhasesOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        byte phases = 0;
+        phases |= Overrides(type, nameof(OnFixedUpdate)) ? FixedUpdatePhase : (byte)0;
+        phases |= Overrides(type, nameof(OnUpdate)) ? UpdatePhase : (byte)0;
+        phases |= Overrides(type, nameof(OnLateUpdate)) ? LateUpdatePhase : (byte)0;
+        return phases;
+    }
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string callback)
+        => type.GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
     /// <summary>Starts a timed routine on this behaviour. Its first step runs now, up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
