@@ -47,6 +47,34 @@ internal sealed class BareWorld
 
     public void Step(float dt) => world.Step(dt, multiThread: false);
 
+    public int AwakeBodies => world.RigidBodies.ActiveCount;
+
+    public int AwakeContacts => world.RawData.ActiveContacts.Length;
+
+    /// <summary>A digest of every body's pose and velocities, in id order: two replays that digest alike are in the same state.</summary>
+    public ulong Digest()
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (JBody? b in bodies)
+        {
+            if (b is null)
+            {
+                continue;
+            }
+            h = Mix(Mix(Mix(h, b.Position), b.Velocity), b.AngularVelocity);
+            JQuaternion q = b.Orientation;
+            h = Mix(Mix(h, new JVector(q.X, q.Y, q.Z)), new JVector(q.W, 0f, 0f));
+        }
+        return h;
+
+        static ulong Mix(ulong h, JVector v)
+        {
+            h = (h ^ BitConverter.SingleToUInt32Bits(v.X)) * 1099511628211UL;
+            h = (h ^ BitConverter.SingleToUInt32Bits(v.Y)) * 1099511628211UL;
+            return (h ^ BitConverter.SingleToUInt32Bits(v.Z)) * 1099511628211UL;
+        }
+    }
+
     public void Apply(in TraceEvent e)
     {
         switch (e.Kind)
@@ -140,6 +168,7 @@ internal sealed class BareWorld
     private JBody Create(BodyPlan plan)
     {
         JBody jb = world.CreateRigidBody();
+        BareMaterials.Attach(jb);
         jb.MotionType = plan.Motion;
         jb.Orientation = plan.Orientation;
         jb.Position = plan.Position;

@@ -16,6 +16,7 @@ using Glasshopper.Replay;
 // --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] names what each allocating frame of a level's replay allocates (see AllocationTracer).
 // --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
+// --bare-check [level] tells how closely the bare world follows each level's play (see BareCheck).
 // --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
@@ -53,6 +54,19 @@ if (args.Length > 2 && args[0] == "--sections")
 if (args.Length > 0 && args[0] == "--fingerprint")
 {
     PlayFingerprint.Run(GameSceneBuilder.FromFolder(levelsFolder), TapsOf, Console.Out);
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--bare-check")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    for (int i = 0; i < builder.Levels.Count; i++)
+    {
+        if (args.Length < 2 || args[1] == i.ToString(CultureInfo.InvariantCulture))
+        {
+            BareCheck.Run(builder, i, TapsOf, Console.Out);
+        }
+    }
     return 0;
 }
 
@@ -259,7 +273,8 @@ static string Describe(RunResult r)
         ? "no quiet frame allocated"
         : "quiet frames that allocated: " + string.Join(", ", r.QuietAllocations.Select(q => $"{q.Frame} ({q.Bytes} B)"));
     return $"{r.Name}: {quiet}; the bare bottle took the engine's velocity or pose in {r.Trace.Corrections} of {r.Trace.ActiveDynamicSteps} awake steps"
-        + (r.Repeatable ? "" : "; WARNING: a timed play or a replay did not repeat the recorded one");
+        + (r.EnginePlaysRepeat ? "" : "; WARNING: a timed play did not repeat the recorded one")
+        + (r.BareRepeats ? "" : "; WARNING: a bare replay did not end where the lockstep bare world did");
 }
 
 static int LargestLevel(GameSceneBuilder builder)

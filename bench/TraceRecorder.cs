@@ -18,9 +18,8 @@ namespace Glasshopper.Bench;
 /// motion type or axes are copied; kinematic velocities and static moves are passed on as they are; a dynamic
 /// body is given the engine's velocity or pose only where the two worlds differ (a launch, a teleport, or drift
 /// after a contact). Every such instruction goes into a <see cref="PhysicsTrace"/> that a fresh bare world
-/// replays for timing. Surfaces: the engine averages the two colliders' materials; the bare world gets the same
-/// numbers from Jitter2's own rule (the larger of the two bodies' values) by giving the player's body zero and
-/// every other body its average with the player's material, exact while every contact involves the player.
+/// replays for timing. Surfaces: each shape carries its collider's material, and the bare world averages the
+/// two of a new contact as the engine does (see <see cref="BareMaterials"/>).
 /// </summary>
 internal sealed class TraceRecorder
 {
@@ -30,7 +29,6 @@ internal sealed class TraceRecorder
 
     private readonly Scene scene;
     private readonly World engine;
-    private readonly Func<Collider?> player;
     private readonly Dictionary<JBody, Mirror> mirrors = new();
     private readonly List<Mirror> live = new();
     private readonly List<JBody> joined = new();
@@ -41,10 +39,9 @@ internal sealed class TraceRecorder
     private long stamp;
     private int nextId;
 
-    public TraceRecorder(Scene scene, Func<Collider?> player)
+    public TraceRecorder(Scene scene)
     {
         this.scene = scene;
-        this.player = player;
         firstFrame = scene.Time.FrameCount;
         engine = scene.Physics.JitterWorld;
         for (int a = 0; a < 32; a++)
@@ -62,6 +59,17 @@ internal sealed class TraceRecorder
 
     /// <summary>The lockstep bare world, for checking how closely it followed.</summary>
     public BareWorld Bare => bare;
+
+    /// <summary>When set, gets the lockstep bare world's state digest after each of its steps (see <see cref="BareCheck"/>).</summary>
+    public List<ulong>? BareDigests { get; set; }
+
+    /// <summary>When set, counts per body the steps at which the bare world's activity had to be set to the engine's.</summary>
+    public Dictionary<string, int>? Mismatches { get; set; }
+
+    private static string NameOf(JBody jb) => jb.Tag is Component c ? $"{c.SceneObject.Name}/{c.GetType().Name}" : "?";
+
+    /// <summary>When set, gets per step the engine world's and the lockstep bare world's awake bodies and contacts.</summary>
+    public List<(int EngineBodies, int EngineContacts, int BareBodies, int BareContacts)>? Counts { get; set; }
 
     public void Detach() => engine.PreStep -= OnPreStep;
 
@@ -121,7 +129,9 @@ internal sealed class TraceRecorder
             anyAwake |= live[i].Engine.MotionType == MotionType.Dynamic && live[i].Engine.IsActive;
         }
         Trace.ActiveDynamicSteps += anyAwake ? 1 : 0;
+        Counts?.Add((engine.RigidBodies.ActiveCount, engine.RawData.ActiveContacts.Length, bare.AwakeBodies, bare.AwakeContacts));
         bare.Step(dt);
+        BareDigests?.Add(bare.Digest());
     }
 
     private void Follow(Mirror m, float dt)
@@ -178,6 +188,11 @@ internal sealed class TraceRecorder
         if (e.IsActive != b.IsActive)
         {
             Emit(new TraceEvent { Kind = TraceEventKind.SetActive, Body = m.Id, Flag = e.IsActive });
+            if (Mismatches is not null)
+            {
+                string key = $"{NameOf(e)} ({e.MotionType}, engine {(e.IsActive ? "awake" : "asleep")})";
+                Mismatches[key] = Mismatches.GetValueOrDefault(key) + 1;
+            }
         }
         if (corrected)
         {
@@ -292,13 +307,11 @@ internal sealed class TraceRecorder
         {
             var cs = (ColliderShape)jb.Shapes[i];
             me ??= cs.Collider;
-            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger, cs.Collider.SceneObject.Layer);
+            PhysicsMaterial surface = cs.Collider.MaterialOrDefault;
+            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger, cs.Collider.SceneObject.Layer, surface.Friction, surface.Bounciness);
         }
         me ??= jb.Tag as Collider;
-        Collider? partner = player();
         PhysicsMaterial own = me?.MaterialOrDefault ?? PhysicsMaterial.Default;
-        bool isPlayer = partner is not null && me == partner;
-        PhysicsMaterial other = partner?.MaterialOrDefault ?? PhysicsMaterial.Default;
         return new BodyPlan
         {
             Motion = jb.MotionType,
@@ -314,8 +327,8 @@ internal sealed class TraceRecorder
             DeactivationThreshold = jb.DeactivationThreshold,
             DeactivationTime = jb.DeactivationTime,
             EnableCcd = jb.EnableCcd,
-            Friction = isPlayer ? 0f : (own.Friction + other.Friction) * 0.5f,
-            Restitution = isPlayer ? 0f : (own.Bounciness + other.Bounciness) * 0.5f,
+            Friction = own.Friction,
+            Restitution = own.Bounciness,
             IsActive = jb.IsActive,
             Shapes = shapes,
         };
