@@ -113,6 +113,15 @@ internal sealed class BareWorld
             case TraceEventKind.Unjoin:
                 Unjoin(e.Plan);
                 break;
+            case TraceEventKind.Reanchor:
+                Reanchor(e.Plan, e.A, e.B);
+                break;
+            case TraceEventKind.SetGravity:
+                bodies[e.Body]!.AffectedByGravity = e.Flag;
+                break;
+            case TraceEventKind.SetDamping:
+                bodies[e.Body]!.Damping = (e.A.X, e.A.Y);
+                break;
             case TraceEventKind.SetLayer:
                 ((BareShape)bodies[e.Body]!.Shapes[e.Plan]).Layer = e.Layer;
                 break;
@@ -148,6 +157,18 @@ internal sealed class BareWorld
         {
             filter.Join(a, b);
         }
+    }
+
+    /// <summary>Moves a joint's anchors to the given points of its bodies' own frames, as a game does when a body's centre of mass moves.</summary>
+    private void Reanchor(int id, JVector local1, JVector local2)
+    {
+        if (!joints.TryGetValue(id, out Constraint[]? made) || made[0] is not BallSocket socket)
+        {
+            return;
+        }
+        JBody a = socket.Body1, b = socket.Body2;
+        socket.Anchor1 = a.Position + JVector.Transform(local1, a.Orientation);
+        socket.Anchor2 = b.Position + JVector.Transform(local2, b.Orientation);
     }
 
     private void Unjoin(int id)
