@@ -17,6 +17,8 @@ namespace Glasshopper.Bench;
 /// </summary>
 internal static class FrameSections
 {
+    private const int Settling = 60;
+
     private static readonly string[] Names =
     [
         "pointer and collider presses", "fixed-update behaviours", "physics step around Jitter2", "Jitter2 World.Step",
@@ -62,9 +64,14 @@ internal static class FrameSections
             for (int f = 1; f <= played; f++)
             {
                 input.BeforeFrame(scene, f);
+                // The level's first second (its start callbacks, the menu) is left out: steady play is timed.
+                if (f == Settling + 1)
+                {
+                    Array.Clear(probe.Ticks);
+                }
                 long start = Stopwatch.GetTimestamp();
                 probe.Step(LevelPlaythrough.Frame);
-                totals[p] += Stopwatch.GetTimestamp() - start;
+                totals[p] += f > Settling ? Stopwatch.GetTimestamp() - start : 0;
                 if (won < 0 && run.Won)
                 {
                     won = f;
@@ -75,8 +82,10 @@ internal static class FrameSections
         }
         probe.Detach();
         output.WriteLine($"{(stress ? $"stress, {argument} enemies" : Path.GetFileNameWithoutExtension(builder.Levels[level].File))}: "
-            + $"{plays} plays of {played} frames, {Micros(Median(totals), played):F2} µs a frame in all (median play)"
+            + $"{plays} plays of {played} frames, {Micros(Median(totals), played - Settling):F2} µs a frame in all after the first {Settling} (median play)"
             + (same ? "" : " — WARNING: a sectioned play did not win where Scene.Step did"));
+        output.WriteLine($"behaviours called a frame: {Updates(scene).Count} in update, {LateUpdates(scene).Count} in late update, "
+            + $"{FixedUpdates(scene).Count} in each fixed step; {scene.Physics.BodyCount} bodies, {scene.Physics.StaticColliderCount} static colliders");
         output.WriteLine("| section | µs a frame, median play | share |");
         output.WriteLine("|---|---:|---:|");
         var sections = new long[Names.Length];
@@ -93,7 +102,7 @@ internal static class FrameSections
         }
         for (int i = 0; i < Names.Length; i++)
         {
-            output.WriteLine($"| {Names[i]} | {Micros(sections[i], played):F2} | {100.0 * sections[i] / sum:F1} % |");
+            output.WriteLine($"| {Names[i]} | {Micros(sections[i], played - Settling):F2} | {100.0 * sections[i] / sum:F1} % |");
         }
     }
 
@@ -201,6 +210,15 @@ internal static class FrameSections
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "colliderPointer")]
     private static extern ref Glasshopper.Platform.Input.ColliderPointer ColliderPointer(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "updates")]
+    private static extern ref BehaviourList Updates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "lateUpdates")]
+    private static extern ref BehaviourList LateUpdates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "fixedUpdates")]
+    private static extern ref BehaviourList FixedUpdates(Scene scene);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunFixedUpdates")]
     private static extern void RunFixedUpdates(Scene scene);

@@ -152,6 +152,9 @@ public sealed partial class PhysicsWorld
         jb.SetMassInertia(in inertia, rb.Mass);
     }
 
-    private static void ApplyConstraints(RigidBody rb)
-        => rb.Body!.AllowedMotion = BodyShapes.AllowedMotion(rb.Constraints, rb.IsKinematic);
+    private void ApplyConstraints(RigidBody rb)
+    {
+        rb.Body!.AllowedMotion = BodyShapes.AllowedMotion(rb.Constraints, rb.IsKinematic);
+        lockedDirty = true;
+    }
 }

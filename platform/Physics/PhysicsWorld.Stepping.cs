@@ -102,6 +102,11 @@ public sealed partial class PhysicsWorld
     private static void TurnInPlace(JBody jb, Quaternion rotation)
     {
         jb.Data.Orientation = rotation;
+        if (jb.Contacts.Count == 0)
+        {
+            // Touching nothing (most fruits): no contact to forget, nobody to wake.
+            return;
+        }
         jb.ClearContactCache();
         foreach (Arbiter arbiter in jb.Contacts)
         {
