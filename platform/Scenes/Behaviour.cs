@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Timing;
 
@@ -15,8 +12,6 @@ public abstract class Behaviour : Component
 {
     /// <summary>Flags of <see cref="Phases"/>: the frame phases a class has a callback for.</summary>
     internal const byte FixedUpdatePhase = 1, UpdatePhase = 2, LateUpdatePhase = 4;
-
-    private static readonly ConcurrentDictionary<Type, byte> PhasesByType = new();
 
     private bool enabled = true;
 
@@ -53,23 +48,7 @@ public abstract class Behaviour : Component
     internal byte Present;
 
     /// <summary>Fills in <see cref="Phases"/> from the class, once per class.</summary>
-    internal void FindPhases()
-    {
-        Type type = GetType();
-        Phases = PhasesByType.TryGetValue(type, out byte phases) ? phases : PhasesByType.GetOrAdd(type, PhasesOf(type));
-    }
-
-    private static byte PhasesOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
-    {
-        byte phases = 0;
-        phases |= Overrides(type, nameof(OnFixedUpdate)) ? FixedUpdatePhase : (byte)0;
-        phases |= Overrides(type, nameof(OnUpdate)) ? UpdatePhase : (byte)0;
-        phases |= Overrides(type, nameof(OnLateUpdate)) ? LateUpdatePhase : (byte)0;
-        return phases;
-    }
-
-    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string callback)
-        => type.GetMethod(callback, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    internal void FindPhases() => Phases = BehaviourPhases.Of(GetType());
 
     /// <summary>Starts a timed routine on this behaviour. Its first step runs now, up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
