@@ -6,8 +6,7 @@ namespace Glasshopper.Platform.Scenes;
 /// Position, rotation and scale of a scene object relative to its parent. World values are cached and rebuilt
 /// lazily: any change marks this transform and its descendants dirty. The world rotation is rebuilt on its own
 /// when only it is asked for (a spinning enemy reads and writes its rotation every frame; its matrix is wanted
-/// only when it is drawn or its position is read), and the inverse matrix only when a point is brought into
-/// this frame. Axes: +X right, +Y up, +Z forward.
+/// only when it is drawn or its position is read). Axes: +X right, +Y up, +Z forward.
 /// </summary>
 public sealed class Transform
 {
@@ -21,9 +20,7 @@ public sealed class Transform
     // finds both set need not walk further than bumping versions.
     private bool dirty = true;
     private bool rotationDirty = true;
-    private bool inverseValid;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -133,14 +130,8 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Refresh();
-        if (!inverseValid)
-        {
-            // The same inverse every time for the same matrix: caching it changes no result.
-            Matrix4x4.Invert(localToWorld, out worldToLocal);
-            inverseValid = true;
-        }
-        return Vector3.Transform(world, worldToLocal);
+        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
+        return Vector3.Transform(world, inverse);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -270,7 +261,6 @@ public sealed class Transform
         {
             PlaceVersion++;
         }
-        inverseValid = false;
         if (dirty && rotationDirty)
         {
             // Descendants of a dirty transform are dirty already; only their versions need a bump.
