@@ -98,7 +98,7 @@ internal sealed class BareRagdolls
         foreach (RigidBodyShape shape in source.Shapes)
         {
             var cs = (TransformedShape)shape;
-            jb.AddShape(ShapePlan.Of(cs, isTrigger: false, layer: 0).Create(), MassInertiaUpdateMode.Preserve);
+            jb.AddShape(ShapePlan.Of(cs, isTrigger: false, layer: 0, PhysicsMaterial.Default.Friction, PhysicsMaterial.Default.Bounciness).Create(), MassInertiaUpdateMode.Preserve);
         }
         if (source.MotionType != MotionType.Static)
         {

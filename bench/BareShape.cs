@@ -11,4 +11,8 @@ internal sealed class BareShape(RigidBodyShape primitive, JVector translation, J
 
     /// <summary>The layer of the engine collider this shape mirrors (0–31); it changes when the game moves the object to another layer.</summary>
     public int Layer { get; set; } = layer;
+
+    public float Friction { get; init; }
+
+    public float Bounciness { get; init; }
 }

@@ -47,6 +47,34 @@ internal sealed class BareWorld
 
     public void Step(float dt) => world.Step(dt, multiThread: false);
 
+    public int AwakeBodies => world.RigidBodies.ActiveCount;
+
+    public int AwakeContacts => world.RawData.ActiveContacts.Length;
+
+    /// <summary>A digest of every body's pose and velocities, in id order: two replays that digest alike are in the same state.</summary>
+    public ulong Digest()
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (JBody? b in bodies)
+        {
+            if (b is null)
+            {
+                continue;
+            }
+            h = Mix(Mix(Mix(h, b.Position), b.Velocity), b.AngularVelocity);
+            JQuaternion q = b.Orientation;
+            h = Mix(Mix(h, new JVector(q.X, q.Y, q.Z)), new JVector(q.W, 0f, 0f));
+        }
+        return h;
+
+        static ulong Mix(ulong h, JVector v)
+        {
+            h = (h ^ BitConverter.SingleToUInt32Bits(v.X)) * 1099511628211UL;
+            h = (h ^ BitConverter.SingleToUInt32Bits(v.Y)) * 1099511628211UL;
+            return (h ^ BitConverter.SingleToUInt32Bits(v.Z)) * 1099511628211UL;
+        }
+    }
+
     public void Apply(in TraceEvent e)
     {
         switch (e.Kind)
@@ -85,6 +113,15 @@ internal sealed class BareWorld
             case TraceEventKind.Unjoin:
                 Unjoin(e.Plan);
                 break;
+            case TraceEventKind.Reanchor:
+                Reanchor(e.Plan, e.A, e.B);
+                break;
+            case TraceEventKind.SetGravity:
+                bodies[e.Body]!.AffectedByGravity = e.Flag;
+                break;
+            case TraceEventKind.SetDamping:
+                bodies[e.Body]!.Damping = (e.A.X, e.A.Y);
+                break;
             case TraceEventKind.SetLayer:
                 ((BareShape)bodies[e.Body]!.Shapes[e.Plan]).Layer = e.Layer;
                 break;
@@ -122,6 +159,18 @@ internal sealed class BareWorld
         }
     }
 
+    /// <summary>Moves a joint's anchors to the given points of its bodies' own frames, as a game does when a body's centre of mass moves.</summary>
+    private void Reanchor(int id, JVector local1, JVector local2)
+    {
+        if (!joints.TryGetValue(id, out Constraint[]? made) || made[0] is not BallSocket socket)
+        {
+            return;
+        }
+        JBody a = socket.Body1, b = socket.Body2;
+        socket.Anchor1 = a.Position + JVector.Transform(local1, a.Orientation);
+        socket.Anchor2 = b.Position + JVector.Transform(local2, b.Orientation);
+    }
+
     private void Unjoin(int id)
     {
         JointPlan j = jointPlans[id];
@@ -140,6 +189,7 @@ internal sealed class BareWorld
     private JBody Create(BodyPlan plan)
     {
         JBody jb = world.CreateRigidBody();
+        BareMaterials.Attach(jb);
         jb.MotionType = plan.Motion;
         jb.Orientation = plan.Orientation;
         jb.Position = plan.Position;

@@ -4,6 +4,7 @@ using Glasshopper.Game.Bottle;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Timing;
 using Glasshopper.Replay;
 using Jitter2.LinearMath;
 using Jitter2;
@@ -31,7 +32,7 @@ internal static class PlaythroughBench
         using var run = new LevelPlaythrough(builder, level, []);
         Scene scene = run.Scene;
 
-        var recorder = new TraceRecorder(scene, () => GameSession.Of(scene)?.Bottle?.bottleCol);
+        var recorder = new TraceRecorder(scene);
         (int frames, int wonAt) = Play(run, input(), fixedFrames ?? FrameLimit, stopAfterWin: fixedFrames is null);
         recorder.Detach();
         if (fixedFrames is null && wonAt < 0)
@@ -52,14 +53,14 @@ internal static class PlaythroughBench
         var bareStill = new List<FrameStats>();
         var eventful = new bool[frames];
         var kicks = new int[frames];
-        bool repeatable = true;
+        bool enginePlaysRepeat = true, bareRepeats = true;
         for (int round = 0; round < rounds; round++)
         {
             Reload(scene);
             var stats = new FrameStats(frames);
             EventFrames? events = round == 0 ? new EventFrames(frames) : null;
             (_, int won) = Play(run, input(), frames, stopAfterWin: false, stats, events: events);
-            repeatable &= won == wonAt && run.Bottle.Transform.Position == bottleEnd;
+            enginePlaysRepeat &= won == wonAt && run.Bottle.Transform.Position == bottleEnd;
             if (events is not null)
             {
                 for (int f = 0; f < frames; f++)
@@ -77,7 +78,7 @@ internal static class PlaythroughBench
 
             Settle();
             (FrameStats replay, BareWorld world) = BareReplay.Run(trace, settings, gravity, frames);
-            repeatable &= PositionOf(world, bottleId) == recordedEnd;
+            bareRepeats &= PositionOf(world, bottleId) == recordedEnd;
             bare.Add(replay);
 
             Settle();
@@ -95,22 +96,27 @@ internal static class PlaythroughBench
             Eventful = eventful,
             Kicks = kicks,
             Trace = trace,
-            Repeatable = repeatable,
+            EnginePlaysRepeat = enginePlaysRepeat,
+            BareRepeats = bareRepeats,
             Outcome = outcome,
         };
     }
 
     /// <summary>
-    /// Asks for scene 0 again and steps the frame at whose end it is rebuilt; then collects garbage. The
-    /// fixed-step accumulator outlives a reload, so the next play's physics steps would fall on other frames
-    /// than the first play's (and a winning input may then lose); it is emptied here, as in a new scene, so
-    /// that every play repeats the first exactly.
+    /// Asks for scene 0 again and steps the frame at whose end it is rebuilt; then collects garbage. The clock's
+    /// settings outlive a reload: a play that ended in the finale's slow motion leaves its time scale and
+    /// physics step in place until the new manager's start callback, after the new scene's first fixed steps,
+    /// so that frame's physics would run slowed and every later step fall elsewhere than in the first play (a
+    /// winning input then loses). They are put back as a new scene has them, with the fixed-step accumulator
+    /// emptied, so that every play repeats the first exactly.
     /// </summary>
     public static void Reload(Scene scene)
     {
         scene.LoadScene(0);
         scene.Step(LevelPlaythrough.Frame);
         scene.Time.Accumulator = 0f;
+        scene.Time.TimeScale = 1f;
+        scene.Time.PhysicsStep = GameTime.DefaultPhysicsStep;
         Settle();
     }
 

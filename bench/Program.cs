@@ -18,6 +18,10 @@ using Glasshopper.Replay;
 // --allocs [level] [--first | --new-scene] [--quiet] names what each allocating frame of a level's replay allocates (see AllocationProbe).
 // --allocs-reload [level] names what a reload allocates, by type.
 // --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
+// --bare-check [level] tells how closely the bare world follows each level's play (see BareCheck).
+// --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
+// --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
+// --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
 string root = FindRepositoryRoot();
 string levelsFolder = Path.Combine(root, "content", "levels");
@@ -30,6 +34,41 @@ if (args.Length > 1 && args[0] == "--first-play")
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
     int level = int.Parse(args[1], CultureInfo.InvariantCulture);
     FirstPlayBench.RunChild(builder, level, TapsOf(builder.Levels[level]), Console.Out);
+    return 0;
+}
+
+if (args.Length > 2 && args[0] == "--profile")
+{
+    // --profile level|stress N [seconds]: plays one scenario in a loop for a sampling profiler to watch.
+    double seconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 20;
+    ProfileLoop.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, seconds, Console.Out);
+    return 0;
+}
+
+if (args.Length > 2 && args[0] == "--sections")
+{
+    // --sections level|stress N [plays]: where the frame of one scenario goes, section by section.
+    int plays = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
+    FrameSections.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, plays, Console.Out);
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--fingerprint")
+{
+    PlayFingerprint.Run(GameSceneBuilder.FromFolder(levelsFolder), TapsOf, Console.Out);
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--bare-check")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    for (int i = 0; i < builder.Levels.Count; i++)
+    {
+        if (args.Length < 2 || args[1] == i.ToString(CultureInfo.InvariantCulture))
+        {
+            BareCheck.Run(builder, i, TapsOf, Console.Out);
+        }
+    }
     return 0;
 }
 
@@ -255,7 +294,8 @@ static string Describe(RunResult r)
         ? "no quiet frame allocated"
         : "quiet frames that allocated: " + string.Join(", ", r.QuietAllocations.Select(q => $"{q.Frame} ({q.Bytes} B)"));
     return $"{r.Name}: {quiet}; the bare bottle took the engine's velocity or pose in {r.Trace.Corrections} of {r.Trace.ActiveDynamicSteps} awake steps"
-        + (r.Repeatable ? "" : "; WARNING: a timed play or a replay did not repeat the recorded one");
+        + (r.EnginePlaysRepeat ? "" : "; WARNING: a timed play did not repeat the recorded one")
+        + (r.BareRepeats ? "" : "; WARNING: a bare replay did not end where the lockstep bare world did");
 }
 
 static int LargestLevel(GameSceneBuilder builder)

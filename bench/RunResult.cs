@@ -30,8 +30,11 @@ internal sealed class RunResult
 
     public required PhysicsTrace Trace { get; init; }
 
-    /// <summary>Every timed playthrough won at the recorded frame (levels) and the bare replay ended where its lockstep twin did.</summary>
-    public required bool Repeatable { get; init; }
+    /// <summary>Every timed playthrough won at the recorded frame (levels) and left the bottle where the recorded play did.</summary>
+    public required bool EnginePlaysRepeat { get; init; }
+
+    /// <summary>Every fresh bare replay left the bottle where the lockstep bare world that recorded it did.</summary>
+    public required bool BareRepeats { get; init; }
 
     public required string Outcome { get; init; }
 

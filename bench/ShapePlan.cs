@@ -19,7 +19,12 @@ internal sealed class ShapePlan
 
     public required int Layer { get; init; }
 
-    public static ShapePlan Of(TransformedShape shape, bool isTrigger, int layer)
+    /// <summary>The collider's surface: a pair of shapes touches with the averages of the two.</summary>
+    public required float Friction { get; init; }
+
+    public required float Bounciness { get; init; }
+
+    public static ShapePlan Of(TransformedShape shape, bool isTrigger, int layer, float friction, float bounciness)
     {
         JVector size = shape.OriginalShape switch
         {
@@ -37,6 +42,8 @@ internal sealed class ShapePlan
             Rotation = shape.Transformation,
             IsTrigger = isTrigger,
             Layer = layer,
+            Friction = friction,
+            Bounciness = bounciness,
         };
     }
 
@@ -47,6 +54,6 @@ internal sealed class ShapePlan
             : Primitive == typeof(SphereShape) ? new SphereShape(Size.X)
             : Primitive == typeof(CapsuleShape) ? new CapsuleShape(Size.X, Size.Y)
             : new CylinderShape(Size.X, Size.Y);
-        return new BareShape(primitive, Translation, Rotation, IsTrigger, Layer);
+        return new BareShape(primitive, Translation, Rotation, IsTrigger, Layer) { Friction = Friction, Bounciness = Bounciness };
     }
 }

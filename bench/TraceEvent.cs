@@ -13,11 +13,15 @@ internal struct TraceEvent
     public int Body;
     /// <summary>
     /// Index into the trace's plans for <see cref="TraceEventKind.AddBody"/> and <see cref="TraceEventKind.SetShapes"/>, into
-    /// its joint plans for <see cref="TraceEventKind.Join"/> and <see cref="TraceEventKind.Unjoin"/>.
+    /// its joint plans for <see cref="TraceEventKind.Join"/>, <see cref="TraceEventKind.Unjoin"/> and <see cref="TraceEventKind.Reanchor"/>.
     /// </summary>
     public int Plan;
     public MotionType Motion;
     public MotionAxes Axes;
+    /// <summary>
+    /// A position or velocity; for <see cref="TraceEventKind.SetDamping"/> X and Y are the linear and angular damping;
+    /// for <see cref="TraceEventKind.Reanchor"/> the anchor in the first body's frame (and <see cref="B"/> in the second's).
+    /// </summary>
     public JVector A;
     public JVector B;
     public JQuaternion Rotation;

@@ -11,6 +11,9 @@ internal enum TraceEventKind
     SetVelocity,
     SetActive,
     SetLayer,
+    SetGravity,
+    SetDamping,
     Join,
     Unjoin,
+    Reanchor,
 }

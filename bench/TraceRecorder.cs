@@ -18,9 +18,8 @@ namespace Glasshopper.Bench;
 /// motion type or axes are copied; kinematic velocities and static moves are passed on as they are; a dynamic
 /// body is given the engine's velocity or pose only where the two worlds differ (a launch, a teleport, or drift
 /// after a contact). Every such instruction goes into a <see cref="PhysicsTrace"/> that a fresh bare world
-/// replays for timing. Surfaces: the engine averages the two colliders' materials; the bare world gets the same
-/// numbers from Jitter2's own rule (the larger of the two bodies' values) by giving the player's body zero and
-/// every other body its average with the player's material, exact while every contact involves the player.
+/// replays for timing. Surfaces: each shape carries its collider's material, and the bare world averages the
+/// two of a new contact as the engine does (see <see cref="BareMaterials"/>).
 /// </summary>
 internal sealed class TraceRecorder
 {
@@ -30,21 +29,19 @@ internal sealed class TraceRecorder
 
     private readonly Scene scene;
     private readonly World engine;
-    private readonly Func<Collider?> player;
     private readonly Dictionary<JBody, Mirror> mirrors = new();
     private readonly List<Mirror> live = new();
     private readonly List<JBody> joined = new();
     private readonly BareWorld bare;
-    private readonly Dictionary<BallSocket, (int Plan, long Stamp)> sockets = new();
+    private readonly Dictionary<BallSocket, SocketMirror> sockets = new();
     private readonly List<BallSocket> gone = new();
     private readonly long firstFrame;
     private long stamp;
     private int nextId;
 
-    public TraceRecorder(Scene scene, Func<Collider?> player)
+    public TraceRecorder(Scene scene)
     {
         this.scene = scene;
-        this.player = player;
         firstFrame = scene.Time.FrameCount;
         engine = scene.Physics.JitterWorld;
         for (int a = 0; a < 32; a++)
@@ -62,6 +59,17 @@ internal sealed class TraceRecorder
 
     /// <summary>The lockstep bare world, for checking how closely it followed.</summary>
     public BareWorld Bare => bare;
+
+    /// <summary>When set, gets the lockstep bare world's state digest after each of its steps (see <see cref="BareCheck"/>).</summary>
+    public List<ulong>? BareDigests { get; set; }
+
+    /// <summary>When set, counts per body the steps at which the bare world's activity had to be set to the engine's.</summary>
+    public Dictionary<string, int>? Mismatches { get; set; }
+
+    private static string NameOf(JBody jb) => jb.Tag is Component c ? $"{c.SceneObject.Name}/{c.GetType().Name}" : "?";
+
+    /// <summary>When set, gets per step the engine world's and the lockstep bare world's awake bodies and contacts.</summary>
+    public List<(int EngineBodies, int EngineContacts, int BareBodies, int BareContacts)>? Counts { get; set; }
 
     public void Detach() => engine.PreStep -= OnPreStep;
 
@@ -121,7 +129,9 @@ internal sealed class TraceRecorder
             anyAwake |= live[i].Engine.MotionType == MotionType.Dynamic && live[i].Engine.IsActive;
         }
         Trace.ActiveDynamicSteps += anyAwake ? 1 : 0;
+        Counts?.Add((engine.RigidBodies.ActiveCount, engine.RawData.ActiveContacts.Length, bare.AwakeBodies, bare.AwakeContacts));
         bare.Step(dt);
+        BareDigests?.Add(bare.Digest());
     }
 
     private void Follow(Mirror m, float dt)
@@ -144,6 +154,20 @@ internal sealed class TraceRecorder
                 Emit(new TraceEvent { Kind = TraceEventKind.SetLayer, Body = m.Id, Plan = i, Layer = layer });
             }
         }
+        if (e.Tag is RigidBody rb)
+        {
+            // Settings the engine applies itself each step (Jitter2 never sees them) change with the game: a
+            // walker thrown as a ragdoll starts falling.
+            if (b.AffectedByGravity != rb.UseGravity)
+            {
+                Emit(new TraceEvent { Kind = TraceEventKind.SetGravity, Body = m.Id, Flag = rb.UseGravity });
+            }
+            (float linear, float angular) = DampingOf(rb, dt);
+            if (b.Damping != (linear, angular))
+            {
+                Emit(new TraceEvent { Kind = TraceEventKind.SetDamping, Body = m.Id, A = new JVector(linear, angular, 0f) });
+            }
+        }
         if (b.MotionType != e.MotionType)
         {
             Emit(new TraceEvent { Kind = TraceEventKind.SetMotion, Body = m.Id, Motion = e.MotionType });
@@ -153,6 +177,17 @@ internal sealed class TraceRecorder
             Emit(new TraceEvent { Kind = TraceEventKind.SetAllowedMotion, Body = m.Id, Axes = e.AllowedMotion });
         }
         bool corrected = false;
+        if (dynamic && !e.IsActive)
+        {
+            // Asleep in the engine: the bare twin sleeps where it came to rest. Moving it onto the engine's pose
+            // would wake it, and a ragdoll that settled a little apart would then be woken at every step.
+            if (b.IsActive)
+            {
+                Emit(new TraceEvent { Kind = TraceEventKind.SetActive, Body = m.Id, Flag = false });
+                Tally(e);
+            }
+            return;
+        }
         Vector3 pe = e.Position, pb = b.Position;
         Quaternion qe = e.Orientation, qb = b.Orientation;
         bool moved = e.MotionType == MotionType.Static
@@ -178,10 +213,20 @@ internal sealed class TraceRecorder
         if (e.IsActive != b.IsActive)
         {
             Emit(new TraceEvent { Kind = TraceEventKind.SetActive, Body = m.Id, Flag = e.IsActive });
+            Tally(e);
         }
         if (corrected)
         {
             Trace.Corrections++;
+        }
+    }
+
+    private void Tally(JBody e)
+    {
+        if (Mismatches is not null)
+        {
+            string key = $"{NameOf(e)} ({e.MotionType}, {(e.IsActive ? "awake" : "asleep")} in the engine)";
+            Mismatches[key] = Mismatches.GetValueOrDefault(key) + 1;
         }
     }
 
@@ -214,18 +259,27 @@ internal sealed class TraceRecorder
                         : null,
                     KeepApart = j.Own is { } own && j.Other is { } other && j.KeepsApart(own, other),
                 });
-                sockets[socket] = (Trace.Joints.Count - 1, stamp);
+                sockets[socket] = new SocketMirror { Plan = Trace.Joints.Count - 1, Local1 = LocalAnchor(socket.Body1, socket.Anchor1), Local2 = LocalAnchor(socket.Body2, socket.Anchor2) };
                 Emit(new TraceEvent { Kind = TraceEventKind.Join, Body = a.Id, Plan = Trace.Joints.Count - 1 });
             }
         }
-        // Still joined: the engine's joint holds the same socket and it is in the world.
+        // Still joined: the engine's joint holds the same socket and it is in the world. A body whose centre of
+        // mass moved (a collider switched on) has its anchors moved with it; the bare joint follows.
         gone.Clear();
-        foreach ((BallSocket socket, (int plan, long _)) in sockets)
+        foreach ((BallSocket socket, SocketMirror mirror) in sockets)
         {
             if (socket.Handle.IsZero || !InWorld(socket))
             {
                 gone.Add(socket);
-                Emit(new TraceEvent { Kind = TraceEventKind.Unjoin, Body = Trace.Joints[plan].BodyA, Plan = plan });
+                Emit(new TraceEvent { Kind = TraceEventKind.Unjoin, Body = Trace.Joints[mirror.Plan].BodyA, Plan = mirror.Plan });
+                continue;
+            }
+            JVector local1 = LocalAnchor(socket.Body1, socket.Anchor1), local2 = LocalAnchor(socket.Body2, socket.Anchor2);
+            if ((local1 - mirror.Local1).LengthSquared() > 1e-12f || (local2 - mirror.Local2).LengthSquared() > 1e-12f)
+            {
+                mirror.Local1 = local1;
+                mirror.Local2 = local2;
+                Emit(new TraceEvent { Kind = TraceEventKind.Reanchor, Body = Trace.Joints[mirror.Plan].BodyA, Plan = mirror.Plan, A = local1, B = local2 });
             }
         }
         foreach (BallSocket socket in gone)
@@ -233,6 +287,10 @@ internal sealed class TraceRecorder
             sockets.Remove(socket);
         }
     }
+
+    /// <summary>Where a world point lies in the body's own frame.</summary>
+    private static JVector LocalAnchor(JBody body, JVector world)
+        => Vector3.Transform((Vector3)(world - body.Position), Quaternion.Conjugate(body.Orientation));
 
     private bool InWorld(BallSocket socket)
         => mirrors.TryGetValue(socket.Body1, out Mirror? a) && mirrors.TryGetValue(socket.Body2, out Mirror? b)
@@ -292,13 +350,11 @@ internal sealed class TraceRecorder
         {
             var cs = (ColliderShape)jb.Shapes[i];
             me ??= cs.Collider;
-            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger, cs.Collider.SceneObject.Layer);
+            PhysicsMaterial surface = cs.Collider.MaterialOrDefault;
+            shapes[i] = ShapePlan.Of(cs, cs.Collider.IsTrigger, cs.Collider.SceneObject.Layer, surface.Friction, surface.Bounciness);
         }
         me ??= jb.Tag as Collider;
-        Collider? partner = player();
         PhysicsMaterial own = me?.MaterialOrDefault ?? PhysicsMaterial.Default;
-        bool isPlayer = partner is not null && me == partner;
-        PhysicsMaterial other = partner?.MaterialOrDefault ?? PhysicsMaterial.Default;
         return new BodyPlan
         {
             Motion = jb.MotionType,
@@ -309,16 +365,26 @@ internal sealed class TraceRecorder
             Mass = rb?.Mass ?? 1f,
             AffectedByGravity = rb?.UseGravity ?? false,
             AllowedMotion = jb.AllowedMotion,
-            // The engine divides by (1 + drag × step) before each step; Jitter2 multiplies by (1 − damping) after it.
-            Damping = rb is not null ? (1f - (1f / (1f + (rb.Drag * dt))), 1f - (1f / (1f + (rb.AngularDrag * dt)))) : (0f, 0f),
+            Damping = rb is not null ? DampingOf(rb, dt) : (0f, 0f),
             DeactivationThreshold = jb.DeactivationThreshold,
             DeactivationTime = jb.DeactivationTime,
             EnableCcd = jb.EnableCcd,
-            Friction = isPlayer ? 0f : (own.Friction + other.Friction) * 0.5f,
-            Restitution = isPlayer ? 0f : (own.Bounciness + other.Bounciness) * 0.5f,
+            Friction = own.Friction,
+            Restitution = own.Bounciness,
             IsActive = jb.IsActive,
             Shapes = shapes,
         };
+    }
+
+    /// <summary>The engine divides by (1 + drag × step) before each step; Jitter2 multiplies by (1 − damping) after it.</summary>
+    private static (float Linear, float Angular) DampingOf(RigidBody rb, float dt)
+        => (1f - (1f / (1f + (rb.Drag * dt))), 1f - (1f / (1f + (rb.AngularDrag * dt))));
+
+    private sealed class SocketMirror
+    {
+        public int Plan;
+        public JVector Local1;
+        public JVector Local2;
     }
 
     private sealed class Mirror

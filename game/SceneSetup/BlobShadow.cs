@@ -44,7 +44,29 @@ public sealed class BlobShadow : GameBehaviour
         return shadow;
     }
 
-    protected override void OnLateUpdate() => Place();
+    // What the last placing saw of the parent: when only its rotation has changed since, the shadow keeps its
+    // place and only turns back flat (a spinning fruit); when nothing has, there is nothing to do.
+    private int seenVersion = -1;
+    private int seenPlace = -1;
+    private Vector3 offset;
+    private Vector3 parentScale = Vector3.One;
+
+    /// <summary>A copy (or a new shadow) places itself in full at its first late update.</summary>
+    protected override void OnCreate() => seenPlace = seenVersion = -1;
+
+    protected override void OnLateUpdate()
+    {
+        Transform? parent = Transform.Parent;
+        if (parent is not null && parent.PlaceVersion == seenPlace)
+        {
+            if (parent.Version != seenVersion)
+            {
+                TurnBack(parent);
+            }
+            return;
+        }
+        Place();
+    }
 
     private void Place()
     {
@@ -53,8 +75,21 @@ public sealed class BlobShadow : GameBehaviour
         float lift = Math.Clamp((p.Y - groundY) / FadeHeight, 0f, 1f);
         Transform.SetPositionAndRotation(new Vector3(p.X, groundY + Lift, p.Z), Quaternion.Identity);
         // Enemies scale uniformly; undoing it keeps the shadow's size its own.
-        float s = size * (1f - (0.5f * lift)) / MathF.Max(0.01f, parent.LossyScale.X);
+        parentScale = parent.LossyScale;
+        float s = size * (1f - (0.5f * lift)) / MathF.Max(0.01f, parentScale.X);
         Transform.LocalScale = new Vector3(s, 1f, s);
         disc.Material!.Color = Shade with { A = Darkness * (1f - (0.7f * lift)) };
+        offset = new Vector3(0f, groundY + Lift - p.Y, 0f);
+        seenVersion = parent.Version;
+        seenPlace = parent.PlaceVersion;
+    }
+
+    /// <summary>The parent turned where it stands: the same spot under it, seen from its new rotation, and flat again.</summary>
+    private void TurnBack(Transform parent)
+    {
+        Quaternion undo = Quaternion.Inverse(parent.Rotation);
+        Transform.LocalPosition = Vector3.Transform(offset, undo) / parentScale;
+        Transform.LocalRotation = undo;
+        seenVersion = parent.Version;
     }
 }

@@ -31,6 +31,8 @@ public abstract class Collider : Component
     [NotCopied] internal bool ShapeDirty;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? StaticBody;
     [NotCopied] internal int SeenVersion;
+    /// <summary>The transform's place version when a static body was last brought in line with it.</summary>
+    [NotCopied] internal int SeenPlaceVersion;
     [NotCopied] internal Vector3 SeenScale;
     /// <summary>The physics step in which a static collider was last re-posed.</summary>
     [NotCopied] internal long PoseStamp;

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         c.Shape = BodyShapes.Place(c, BodyShapes.CreatePrimitive(c, out _), BodyShapes.FrameOffset(c, t.Position, t.Rotation), t.Rotation);
         c.StaticBody!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         c.SeenVersion = t.Version;
+        c.SeenPlaceVersion = t.PlaceVersion;
         c.SeenScale = t.LossyScale;
     }
 
@@ -160,6 +161,9 @@ public sealed partial class PhysicsWorld
         jb.SetMassInertia(in inertia, rb.Mass);
     }
 
-    private static void ApplyConstraints(RigidBody rb)
-        => rb.Body!.AllowedMotion = BodyShapes.AllowedMotion(rb.Constraints, rb.IsKinematic);
+    private void ApplyConstraints(RigidBody rb)
+    {
+        rb.Body!.AllowedMotion = BodyShapes.AllowedMotion(rb.Constraints, rb.IsKinematic);
+        lockedDirty = true;
+    }
 }

@@ -258,6 +258,7 @@ public sealed partial class PhysicsWorld
         world.Remove(jb);
         rb.Body = null;
         bodies.Remove(rb);
+        lockedDirty = true;
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             Collider c = rb.Colliders[i];

@@ -51,13 +51,23 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             c.SeenVersion = t.Version;
+            JBody jb = c.StaticBody!;
+            if (c.TurnsInPlace && t.PlaceVersion == c.SeenPlaceVersion)
+            {
+                // Only turned since the last step: its centre is where the body has it.
+                if (MathF.Abs(Quaternion.Dot(jb.Orientation, t.Rotation)) < 1f - 1e-9f)
+                {
+                    TurnInPlace(jb, t.Rotation);
+                }
+                continue;
+            }
+            c.SeenPlaceVersion = t.PlaceVersion;
             Vector3 scale = t.LossyScale;
             if (scale != c.SeenScale)
             {
                 RebuildStatic(c);
                 continue;
             }
-            JBody jb = c.StaticBody!;
             Vector3 position = t.Position;
             if (c.TurnsInPlace)
             {
@@ -92,6 +102,11 @@ public sealed partial class PhysicsWorld
     private static void TurnInPlace(JBody jb, Quaternion rotation)
     {
         jb.Data.Orientation = rotation;
+        if (jb.Contacts.Count == 0)
+        {
+            // Touching nothing (most fruits): no contact to forget, nobody to wake.
+            return;
+        }
         jb.ClearContactCache();
         foreach (Arbiter arbiter in jb.Contacts)
         {

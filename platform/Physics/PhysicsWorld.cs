@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly LayerTable layers = new();
     private readonly ContactTracker tracker;
     private readonly List<RigidBody> bodies = new();
+    private readonly List<RigidBody> lockedBodies = new();
+    private bool lockedDirty;
     private readonly List<Collider> staticColliders = new();
     private readonly List<Collider> pendingJoins = new();
     private readonly List<Collider> scratchColliders = new();
@@ -67,12 +69,35 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Scene Scene { get; }
 
+    /// <summary>The bodies kept to some axes, in the bodies' order; rebuilt after a lock changed or a body left.</summary>
+    internal List<RigidBody> LockedBodies
+    {
+        get
+        {
+            if (lockedDirty)
+            {
+                lockedDirty = false;
+                lockedBodies.Clear();
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    if (bodies[i].Body!.Data.AllowedMotion != Jitter2.Dynamics.MotionAxes.All)
+                    {
+                        lockedBodies.Add(bodies[i]);
+                    }
+                }
+            }
+            return lockedBodies;
+        }
+    }
+
+    /// <summary>Before each substep; only axis-locked bodies can meet a sliver, and they are few (the bottle).</summary>
     private void GuardLockedContacts(TimeStep step)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        List<RigidBody> locked = LockedBodies;
+        for (int i = 0; i < locked.Count; i++)
         {
-            Jitter2.Dynamics.RigidBody jb = bodies[i].Body!;
-            if (jb.Data.AllowedMotion != Jitter2.Dynamics.MotionAxes.All && jb.IsActive)
+            Jitter2.Dynamics.RigidBody jb = locked[i].Body!;
+            if (jb.IsActive)
             {
                 UnsolvableContactGuard.DropSliverPoints(jb);
             }

@@ -10,6 +10,9 @@ namespace Glasshopper.Platform.Scenes;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    /// <summary>Flags of <see cref="Phases"/>: the frame phases a class has a callback for.</summary>
+    internal const byte FixedUpdatePhase = 1, UpdatePhase = 2, LateUpdatePhase = 4;
+
     private bool enabled = true;
 
     public bool Enabled
@@ -34,6 +37,18 @@ public abstract class Behaviour : Component
     internal bool Participating => Created && enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
     internal override bool SelfEnabled => enabled;
+
+    /// <summary>The update phases this behaviour's class overrides a callback of; the scene calls it in those alone.</summary>
+    internal byte Phases { get; private set; }
+
+    /// <summary>Per <see cref="BehaviourList"/> of the scene: listed in it (taking its calls).</summary>
+    internal byte Listed;
+
+    /// <summary>Per <see cref="BehaviourList"/>: still held in it, listed or waiting for the list to be compacted.</summary>
+    internal byte Present;
+
+    /// <summary>Fills in <see cref="Phases"/> from the class, once per class.</summary>
+    internal void FindPhases() => Phases = BehaviourPhases.Of(GetType());
 
     /// <summary>Starts a timed routine on this behaviour. Its first step runs now, up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);

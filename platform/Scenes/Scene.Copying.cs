@@ -123,6 +123,7 @@ public sealed partial class Scene
             if (copy is Behaviour b)
             {
                 b.Started = false;
+                b.Listed = b.Present = 0;
             }
             map[original] = copy;
             obj.AddComponentInternal(copy);
@@ -140,11 +141,7 @@ public sealed partial class Scene
         foreach (Component c in made)
         {
             c.CreationOrder = ++creationCounter;
-            if (c is Behaviour b)
-            {
-                behaviours.Add(b);
-                pendingStart.Add(b);
-            }
+            (c as Behaviour)?.FindPhases();
         }
         foreach (Component c in made)
         {

@@ -172,6 +172,10 @@ public sealed partial class Scene
             return;
         }
         bool before = c.Created && c.SelfEnabled && wasActive;
+        if (c is Behaviour leaving)
+        {
+            Leave(leaving);
+        }
         if (before)
         {
             (c as Behaviour)?.OnDisabled();
@@ -198,8 +202,6 @@ public sealed partial class Scene
         }
         destroyedSinceCompact = false;
         objects.RemoveAll(static o => o.IsDestroyed);
-        behaviours.RemoveAll(static b => b.IsDestroyed);
-        pendingStart.RemoveAll(static b => b.IsDestroyed);
     }
 
     private struct DelayedDestroy(SceneObject target, float remaining)

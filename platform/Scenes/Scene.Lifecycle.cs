@@ -12,11 +12,7 @@ public sealed partial class Scene
         component.SceneObject = obj;
         component.CreationOrder = ++creationCounter;
         obj.AddComponentInternal(component);
-        if (component is Behaviour b)
-        {
-            behaviours.Add(b);
-            pendingStart.Add(b);
-        }
+        (component as Behaviour)?.FindPhases();
         component.Attached();
         if (!runCreate)
         {
@@ -64,25 +60,34 @@ public sealed partial class Scene
     private static bool Participates(Component c)
         => c.Created && !c.IsDestroyed && c.SelfEnabled && c.SceneObject.ActiveInHierarchy;
 
-    private static void Transition(Component c, bool before, bool after)
+    private void Transition(Component c, bool before, bool after)
     {
         if (before == after)
         {
             return;
         }
+        var b = c as Behaviour;
         if (after)
         {
             c.ParticipationChanged(true);
-            (c as Behaviour)?.OnEnabled();
+            if (b is not null)
+            {
+                Join(b);
+                b.OnEnabled();
+            }
         }
         else
         {
-            (c as Behaviour)?.OnDisabled();
+            if (b is not null)
+            {
+                Leave(b);
+                b.OnDisabled();
+            }
             c.ParticipationChanged(false);
         }
     }
 
-    private static void Create(Component c)
+    private void Create(Component c)
     {
         c.Created = true;
         c.RunCreate();

@@ -28,8 +28,11 @@ public sealed partial class Scene : IDisposable
     private readonly ISceneBuilder builder;
     private readonly ColliderPointer colliderPointer;
     private readonly List<SceneObject> objects = new();
-    private readonly List<Behaviour> behaviours = new();
-    private readonly List<Behaviour> pendingStart = new();
+    // Behaviours by what the frame does with them; see BehaviourList.
+    private readonly BehaviourList starting = new(1);
+    private readonly BehaviourList fixedUpdates = new(2);
+    private readonly BehaviourList updates = new(4);
+    private readonly BehaviourList lateUpdates = new(8);
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<DelayedDestroy> delayedDestroys = new();
@@ -155,11 +158,11 @@ public sealed partial class Scene : IDisposable
         colliderPointer.ProcessPress();
         RunFixedSteps();
         RunStarts();
-        RunPhase(Phase.Update);
+        RunUpdates();
         Routines.ResumeDue();
         Tweens.Advance();
         Glasshopper.Platform.Animation.AnimationSystem.Advance(this);
-        RunPhase(Phase.LateUpdate);
+        RunLateUpdates();
         EndOfFrame();
         Input.EndFrame();
     }
@@ -177,7 +180,7 @@ public sealed partial class Scene : IDisposable
                 break;
             }
             Time.InFixedStep = true;
-            RunPhase(Phase.FixedUpdate);
+            RunFixedUpdates();
             Physics.Step(step);
             Time.InFixedStep = false;
             Physics.DispatchEvents();
@@ -192,41 +195,90 @@ public sealed partial class Scene : IDisposable
 
     private void RunStarts()
     {
-        for (int i = 0; i < pendingStart.Count; i++)
-        {
-            Behaviour b = pendingStart[i];
-            if (!b.Started && b.Participating)
-            {
-                b.Started = true;
-                b.OnStart();
-            }
-        }
-        pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
+        var call = new StartCall(this);
+        starting.Walk(ref call);
     }
 
-    private void RunPhase(Phase phase)
+    private void RunFixedUpdates()
     {
-        int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        var call = new FixedUpdateCall();
+        fixedUpdates.Walk(ref call);
+    }
+
+    private void RunUpdates()
+    {
+        var call = new UpdateCall();
+        updates.Walk(ref call);
+    }
+
+    private void RunLateUpdates()
+    {
+        var call = new LateUpdateCall();
+        lateUpdates.Walk(ref call);
+    }
+
+    /// <summary>A behaviour began taking part: it waits to start, or, started already, rejoins its phases.</summary>
+    private void Join(Behaviour b)
+    {
+        if (!b.Started)
         {
-            Behaviour b = behaviours[i];
-            if (!b.Started || !b.Participating)
-            {
-                continue;
-            }
-            switch (phase)
-            {
-                case Phase.FixedUpdate: b.OnFixedUpdate(); break;
-                case Phase.Update: b.OnUpdate(); break;
-                default: b.OnLateUpdate(); break;
-            }
+            starting.Add(b);
+            return;
+        }
+        if ((b.Phases & Behaviour.FixedUpdatePhase) != 0)
+        {
+            fixedUpdates.Add(b);
+        }
+        if ((b.Phases & Behaviour.UpdatePhase) != 0)
+        {
+            updates.Add(b);
+        }
+        if ((b.Phases & Behaviour.LateUpdatePhase) != 0)
+        {
+            lateUpdates.Add(b);
         }
     }
 
-    private enum Phase
+    /// <summary>A behaviour stopped taking part (switched off, its object deactivated, or destroyed).</summary>
+    private void Leave(Behaviour b)
     {
-        FixedUpdate,
-        Update,
-        LateUpdate,
+        starting.Remove(b);
+        fixedUpdates.Remove(b);
+        updates.Remove(b);
+        lateUpdates.Remove(b);
+    }
+
+    private readonly struct StartCall(Scene scene) : IBehaviourCall
+    {
+        public bool Ready(Behaviour b) => !b.Started && b.Participating;
+
+        public void Invoke(Behaviour b)
+        {
+            b.Started = true;
+            scene.starting.Remove(b);
+            scene.Join(b);
+            b.OnStart();
+        }
+    }
+
+    private readonly struct FixedUpdateCall : IBehaviourCall
+    {
+        public bool Ready(Behaviour b) => b.Started && b.Participating;
+
+        public void Invoke(Behaviour b) => b.OnFixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IBehaviourCall
+    {
+        public bool Ready(Behaviour b) => b.Started && b.Participating;
+
+        public void Invoke(Behaviour b) => b.OnUpdate();
+    }
+
+    private readonly struct LateUpdateCall : IBehaviourCall
+    {
+        public bool Ready(Behaviour b) => b.Started && b.Participating;
+
+        public void Invoke(Behaviour b) => b.OnLateUpdate();
     }
 }

@@ -4,7 +4,9 @@ namespace Glasshopper.Platform.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are cached and rebuilt
-/// lazily: any change marks this transform and its descendants dirty. Axes: +X right, +Y up, +Z forward.
+/// lazily: any change marks this transform and its descendants dirty. The world rotation is rebuilt on its own
+/// when only it is asked for (a spinning enemy reads and writes its rotation every frame; its matrix is wanted
+/// only when it is drawn or its position is read). Axes: +X right, +Y up, +Z forward.
 /// </summary>
 public sealed class Transform
 {
@@ -14,7 +16,10 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Transform? parent;
 
+    // Each flag, once set, is set on every descendant too (reads clear ancestors first), so a change that
+    // finds both set need not walk further than bumping versions.
     private bool dirty = true;
+    private bool rotationDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
@@ -24,6 +29,12 @@ public sealed class Transform
 
     /// <summary>Rises on every change of this transform or of an ancestor; physics uses it to spot teleports.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Rises with <see cref="Version"/> except when the change was a new local rotation of this transform alone:
+    /// while it stands, the world position and scale are as they were (the object may have turned).
+    /// </summary>
+    public int PlaceVersion { get; private set; }
 
     public Transform? Parent => parent;
 
@@ -55,7 +66,7 @@ public sealed class Transform
             if (q != localRotation)
             {
                 localRotation = q;
-                MarkDirty();
+                MarkDirty(turnOnly: true);
             }
         }
     }
@@ -88,7 +99,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get { RefreshRotation(); return worldRotation; }
         set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
@@ -242,16 +253,22 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    private void MarkDirty()
+    /// <param name="turnOnly">The change is a new local rotation of this transform: its own place stays.</param>
+    private void MarkDirty(bool turnOnly = false)
     {
         Version++;
-        if (dirty)
+        if (!turnOnly)
+        {
+            PlaceVersion++;
+        }
+        if (dirty && rotationDirty)
         {
             // Descendants of a dirty transform are dirty already; only their versions need a bump.
             BumpDescendantVersions();
             return;
         }
         dirty = true;
+        rotationDirty = true;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
@@ -262,9 +279,21 @@ public sealed class Transform
     {
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].Version++;
-            children[i].BumpDescendantVersions();
+            Transform child = children[i];
+            child.Version++;
+            child.PlaceVersion++;
+            child.BumpDescendantVersions();
         }
+    }
+
+    private void RefreshRotation()
+    {
+        if (!rotationDirty)
+        {
+            return;
+        }
+        worldRotation = parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        rotationDirty = false;
     }
 
     private void Refresh()
@@ -276,16 +305,8 @@ public sealed class Transform
         Matrix4x4 local = Matrix4x4.CreateScale(localScale)
             * Matrix4x4.CreateFromQuaternion(localRotation)
             * Matrix4x4.CreateTranslation(localPosition);
-        if (parent is null)
-        {
-            localToWorld = local;
-            worldRotation = localRotation;
-        }
-        else
-        {
-            localToWorld = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-        }
+        localToWorld = parent is null ? local : local * parent.LocalToWorld;
+        RefreshRotation();
         dirty = false;
     }
 }

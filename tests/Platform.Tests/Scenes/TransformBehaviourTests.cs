@@ -147,4 +147,100 @@ public class TransformBehaviourTests
         Assert.True(child.Transform.Version > childBefore);
         Near(new Vector3(1, 2, 4), child.Transform.Position);
     }
+
+    /// <summary>
+    /// Changes to a chain root → middle → leaf, each made twice with nothing read between (the second finds the
+    /// chain dirty already), and which of the three must report a new place.
+    /// </summary>
+    public static TheoryData<string, Action<Transform, Transform, Transform>, bool, bool, bool> PlaceChanges() => new()
+    {
+        { "the leaf turns", (_, _, leaf) => leaf.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f), false, false, false },
+        { "the middle turns", (_, mid, _) => mid.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f), false, false, true },
+        { "the root turns", (root, _, _) => root.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f), false, true, true },
+        { "the middle moves", (_, mid, _) => mid.LocalPosition += Vector3.UnitX, false, true, true },
+        { "the leaf is scaled", (_, _, leaf) => leaf.LocalScale *= 1.5f, false, false, true },
+        { "the root turns, then the leaf turns", (root, _, leaf) =>
+            {
+                root.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f);
+                leaf.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
+            }, false, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlaceChanges))]
+    public void A_transform_reports_a_new_place_unless_only_it_turned(string change, Action<Transform, Transform, Transform> act,
+        bool rootMoved, bool midMoved, bool leafMoved)
+    {
+        Scene s = NewScene();
+        Transform root = s.CreateObject("root").Transform;
+        Transform mid = s.CreateObject("mid", root).Transform;
+        Transform leaf = s.CreateObject("leaf", mid).Transform;
+        mid.LocalPosition = new Vector3(1f, 0f, 0f);
+        leaf.LocalPosition = new Vector3(0f, 2f, 0f);
+        _ = leaf.Position;
+
+        // The first change finds the chain clean; the second finds it dirty already, with nothing read between.
+        for (int time = 1; time <= 2; time++)
+        {
+            int leafVersion = leaf.Version;
+            (int, int, int) places = (root.PlaceVersion, mid.PlaceVersion, leaf.PlaceVersion);
+            act(root, mid, leaf);
+            Assert.True(leaf.Version > leafVersion, $"{change} ({time}): the leaf's version rises with any change above or at it");
+            Assert.Equal((rootMoved, midMoved, leafMoved),
+                (root.PlaceVersion != places.Item1, mid.PlaceVersion != places.Item2, leaf.PlaceVersion != places.Item3));
+        }
+    }
+
+    /// <summary>World values read in any order after any change match a fresh build of the same chain.</summary>
+    [Fact]
+    public void World_values_never_go_stale_whatever_is_read_first()
+    {
+        var random = new Random(7);
+        Scene s = NewScene();
+        var chain = new Transform[4];
+        for (int i = 0; i < chain.Length; i++)
+        {
+            chain[i] = s.CreateObject($"t{i}", i == 0 ? null : chain[i - 1]).Transform;
+        }
+        for (int round = 0; round < 400; round++)
+        {
+            Transform t = chain[random.Next(chain.Length)];
+            switch (random.Next(4))
+            {
+                case 0: t.LocalPosition = RandomVector(random); break;
+                case 1: t.LocalRotation = Quaternion.Normalize(new Quaternion(RandomVector(random), 1f)); break;
+                case 2: t.LocalScale = new Vector3(0.5f + (float)random.NextDouble()); break;
+                default: t.EulerAngles += new Vector3(0f, 10f, 0f); break;
+            }
+            Transform read = chain[random.Next(chain.Length)];
+            Vector3 probe = RandomVector(random);
+            switch (random.Next(4))
+            {
+                case 0: Near(Vector3.Transform(Vector3.UnitZ, Fresh(chain, read).Rotation), read.Forward, 1e-3f); break;
+                case 1: Near(Fresh(chain, read).Matrix.Translation, read.Position, 1e-3f); break;
+                case 2: Near(probe, read.TransformPoint(read.InverseTransformPoint(probe)), 1e-3f); break;
+                default: Near(Vector3.Transform(probe, Fresh(chain, read).Matrix), read.TransformPoint(probe), 1e-3f); break;
+            }
+        }
+    }
+
+    private static Vector3 RandomVector(Random r) => new((float)r.NextDouble() * 4f - 2f, (float)r.NextDouble() * 4f - 2f, (float)r.NextDouble() * 4f - 2f);
+
+    /// <summary>The world matrix and rotation of <paramref name="target"/> built from the local values alone.</summary>
+    private static (Matrix4x4 Matrix, Quaternion Rotation) Fresh(Transform[] chain, Transform target)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        Quaternion q = Quaternion.Identity;
+        foreach (Transform t in chain)
+        {
+            m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition) * m;
+            q = q * t.LocalRotation;
+            if (t == target)
+            {
+                break;
+            }
+        }
+        return (m, Quaternion.Normalize(q));
+    }
 }
+
