@@ -36,6 +36,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        // Label images first, while nothing else is queued for the screen.
+        ui.Prepare(scene);
         Camera? camera = Camera.FindMain(scene);
         EngineColor background = camera?.BackgroundColor ?? NoCamera;
         if (camera is null)
@@ -61,7 +63,7 @@ internal sealed class SceneDrawer : IDisposable
             WorldPainter.EndSeeThrough();
             world.End();
         }
-        ui.Paint(scene);
+        ui.Paint();
     }
 
     public void Dispose()
