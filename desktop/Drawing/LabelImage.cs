@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
-/// One text label's drawn pixels, kept in a render texture between frames: an outlined label is its text drawn
+/// One text label's drawn pixels, kept in a texture between frames: an outlined label is its text drawn
 /// ten times over (eight outline passes, the fill, the bold pass), and a software renderer pays for every
 /// filtered glyph pixel of every pass, every frame. Drawn again only when something that shows changes (text,
 /// size, colours, outline, the sub-pixel position); otherwise the label costs one unfiltered quad.
 /// <para>
 /// The texture holds premultiplied colour, so putting it over the screen gives the same pixels as drawing the
-/// passes straight onto it: the passes are blended into a clear texture with the usual colour factors and an
-/// alpha that gathers their coverage, and the texture goes on with (one, one − source alpha). The texture's
+/// passes straight onto it: the passes are blended into a clear render target with the usual colour factors and
+/// an alpha that gathers their coverage, copied out, and the texture goes on with (one, one − source alpha). Its
 /// origin is a whole pixel, so every glyph lands on the same pixel centres as it would on the screen.
 /// </para>
 /// </summary>
@@ -26,7 +26,7 @@ internal sealed unsafe class LabelImage : IDisposable
     /// <summary>A label's texture is never made larger than this on a side; a bigger one is drawn straight.</summary>
     public const int MaxSide = 2048;
 
-    private RenderTexture2D target;
+    private Texture2D texture;
     private Key drawn;
     private Layout current;
 
@@ -46,7 +46,7 @@ internal sealed unsafe class LabelImage : IDisposable
     /// Takes the label as it is to be drawn this frame, and redraws the texture when anything in
     /// <paramref name="layout"/> differs from its last drawing.
     /// </summary>
-    public void Update(Font font, in Layout layout)
+    public void Update(Font font, in Layout layout, ScratchTarget scratch)
     {
         current = layout;
         // What the passes cover: the glyphs' quads, spread by the outline and the bold pass, and a pixel for the
@@ -70,21 +70,12 @@ internal sealed unsafe class LabelImage : IDisposable
             return;
         }
         var key = new Key(layout with { X = layout.X - min.X, Top = layout.Top - min.Y }, w, h);
-        if (key == drawn && target.Id != 0)
+        if (key == drawn && texture.Id != 0)
         {
             return;
         }
-        if (target.Id == 0 || w > target.Texture.Width || h > target.Texture.Height)
-        {
-            if (target.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
-            // Some room to grow, so a counter gaining a digit or a label that pops does not make a new texture each time.
-            target = Raylib.LoadRenderTexture(Math.Min(MaxSide, w + (w / 4) + 8), Math.Min(MaxSide, h + (h / 4) + 8));
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        }
         drawn = key;
+        RenderTexture2D target = scratch.AtLeast(w, h);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -92,6 +83,18 @@ internal sealed unsafe class LabelImage : IDisposable
         DrawPasses(font, key.Layout);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        // Copied out into a plain texture: a software renderer finishes everything queued before any draw that
+        // samples a render target, so drawing from the target itself would stall every frame.
+        Image pixels = Raylib.LoadImageFromTexture(target.Texture);
+        // Rows come bottom-up: the drawn ones are the last h.
+        Raylib.ImageCrop(ref pixels, new Rectangle(0f, target.Texture.Height - h, w, h));
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        texture = Raylib.LoadTextureFromImage(pixels);
+        Raylib.UnloadImage(pixels);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
     }
 
     /// <summary>Puts the label as last updated on the screen: its texture, or its passes straight when it has none.</summary>
@@ -103,18 +106,17 @@ internal sealed unsafe class LabelImage : IDisposable
             return;
         }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures lie bottom-up: the drawn rows are the last ones, read upside down.
-        var source = new Rectangle(0f, target.Texture.Height - drawn.Height, drawn.Width, -drawn.Height);
-        Raylib.DrawTextureRec(target.Texture, source, Origin, Raylib_cs.Color.White);
+        // The rows lie bottom-up, as the target held them: read upside down.
+        Raylib.DrawTextureRec(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), Origin, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
     }
 
     public void Dispose()
     {
-        if (target.Id != 0)
+        if (texture.Id != 0)
         {
-            Raylib.UnloadRenderTexture(target);
-            target = default;
+            Raylib.UnloadTexture(texture);
+            texture = default;
         }
         Text.Dispose();
     }

@@ -23,6 +23,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private readonly List<UiGraphic> drawList = new(128);
     private readonly Dictionary<TextLabel, LabelImage> labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> forgotten = new();
+    private readonly ScratchTarget scratch = new();
     private long frame;
 
     public UiPainter(FontSet fonts) => this.fonts = fonts;
@@ -40,7 +41,7 @@ internal sealed unsafe class UiPainter : IDisposable
         {
             if (drawList[i] is TextLabel label && label.Canvas is { } canvas && Layout(label, canvas.ScaleFactor, out LabelImage? image, out LabelImage.Layout layout))
             {
-                image.Update(fonts.Font, layout);
+                image.Update(fonts.Font, layout, scratch);
             }
         }
     }
@@ -83,6 +84,7 @@ internal sealed unsafe class UiPainter : IDisposable
             image.Dispose();
         }
         labels.Clear();
+        scratch.Dispose();
     }
 
     private static Rectangle ToPixels(UiRect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
