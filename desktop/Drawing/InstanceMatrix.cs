@@ -18,4 +18,12 @@ internal static class InstanceMatrix
         m.M44 = color.A / 255f;
         return m;
     }
+
+    /// <summary>The local-to-world matrix a packed instance carries, without its colour.</summary>
+    public static Matrix4x4 Unpack(in Matrix4x4 instance)
+    {
+        Matrix4x4 m = instance;
+        (m.M41, m.M42, m.M43, m.M44) = (0f, 0f, 0f, 1f);
+        return Matrix4x4.Transpose(m);
+    }
 }

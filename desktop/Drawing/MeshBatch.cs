@@ -1,10 +1,12 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 
 namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
 /// The GPU copy of one engine mesh and the instances of it gathered for the next instanced draw. The instance
-/// array grows to the most instances ever gathered and is reused, so a steady frame allocates nothing.
+/// array grows to the most instances ever gathered and is reused, so a steady frame allocates nothing. A big
+/// mesh also has its <see cref="MeshSlicer"/> slices uploaded, and is drawn slice by slice, skipping those out of view.
 /// </summary>
 internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
 {
@@ -16,6 +18,11 @@ internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
     public int Version { get; set; } = version;
 
     public long LastDrawn { get; set; } = lastDrawn;
+
+    /// <summary>The slices' GPU copies and local bounds, or null for a mesh drawn whole.</summary>
+    public Raylib_cs.Mesh[]? Slices { get; set; }
+
+    public Bounds[]? SliceBounds { get; set; }
 
     public int Count { get; private set; }
 
@@ -31,12 +38,34 @@ internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
     }
 
     /// <summary>Draws the gathered instances, if any, and starts gathering afresh.</summary>
-    public void Flush(LitShader shader)
+    public void Flush(LitShader shader, in ViewFrustum frustum)
     {
         if (Count > 0)
         {
-            shader.DrawInstances(Gpu, instances, Count);
+            if (Slices is null)
+            {
+                shader.DrawInstances(Gpu, instances, Count);
+            }
+            else
+            {
+                DrawSlices(shader, frustum);
+            }
             Count = 0;
+        }
+    }
+
+    private void DrawSlices(LitShader shader, in ViewFrustum frustum)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            Matrix4x4 toWorld = InstanceMatrix.Unpack(instances[i]);
+            for (int s = 0; s < Slices!.Length; s++)
+            {
+                if (frustum.Sees(SliceBounds![s], toWorld))
+                {
+                    shader.DrawSingle(Slices[s], instances[i]);
+                }
+            }
         }
     }
 }

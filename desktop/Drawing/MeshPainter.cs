@@ -54,7 +54,7 @@ internal sealed class MeshPainter : IDisposable
             }
             batch.Add(toWorld, ColorConversion.ToRaylib(color));
         }
-        FlushGathered(shader);
+        FlushGathered(shader, frustum);
     }
 
     /// <summary>The see-through renderers <see cref="PaintSolid"/> passed over, if any.</summary>
@@ -73,12 +73,12 @@ internal sealed class MeshPainter : IDisposable
         cubes.Add(localToWorld, ColorConversion.ToRaylib(color));
     }
 
-    public void FlushCubes(LitShader shader)
+    public void FlushCubes(LitShader shader, in ViewFrustum frustum)
     {
         if (cubes is { Count: > 0 })
         {
             shader.SetCracks(Vector4.Zero);
-            cubes.Flush(shader);
+            cubes.Flush(shader, frustum);
         }
         cubes = null;
     }
@@ -108,7 +108,7 @@ internal sealed class MeshPainter : IDisposable
             MeshBatch batch = cache.Get(r.Mesh!);
             if (batch != run || alone)
             {
-                Flush(shader, run);
+                Flush(shader, run, frustum);
                 run = null;
             }
             if (alone)
@@ -119,11 +119,11 @@ internal sealed class MeshPainter : IDisposable
             run = batch;
             run.Add(toWorld, ColorConversion.ToRaylib(color));
         }
-        Flush(shader, run);
+        Flush(shader, run, frustum);
         WorldPainter.EndSeeThrough();
     }
 
-    private void FlushGathered(LitShader shader)
+    private void FlushGathered(LitShader shader, in ViewFrustum frustum)
     {
         if (gathered.Count == 0)
         {
@@ -132,17 +132,17 @@ internal sealed class MeshPainter : IDisposable
         shader.SetCracks(Vector4.Zero);
         for (int i = 0; i < gathered.Count; i++)
         {
-            gathered[i].Flush(shader);
+            gathered[i].Flush(shader, frustum);
         }
         gathered.Clear();
     }
 
-    private static void Flush(LitShader shader, MeshBatch? batch)
+    private static void Flush(LitShader shader, MeshBatch? batch, in ViewFrustum frustum)
     {
         if (batch is { Count: > 0 })
         {
             shader.SetCracks(Vector4.Zero);
-            batch.Flush(shader);
+            batch.Flush(shader, frustum);
         }
     }
 

@@ -23,4 +23,14 @@ public class InstanceMatrixTests
         Assert.True(Vector3.Distance(Vector3.Transform(point, localToWorld), Raymath.Vector3Transform(point, model)) < 1e-4f);
         Assert.Equal(new Vector4(1f, 128 / 255f, 0f, 200 / 255f), tint);
     }
+
+    [Fact]
+    public void Unpacking_an_instance_gives_back_its_transform_whatever_its_colour()
+    {
+        Matrix4x4 localToWorld = Matrix4x4.CreateScale(1, 3, 0.2f) * Matrix4x4.CreateFromYawPitchRoll(-0.8f, 0.4f, 0f) * Matrix4x4.CreateTranslation(12, -2, 7);
+
+        Matrix4x4 back = InstanceMatrix.Unpack(InstanceMatrix.Pack(localToWorld, new Raylib_cs.Color(10, 250, 30, 90)));
+
+        Assert.Equal(localToWorld, back);
+    }
 }
