@@ -58,7 +58,7 @@ internal sealed class SceneDrawer : IDisposable
             meshes.PaintSeeThrough(scene, world.Shader, frustum);
             WorldPainter.BeginSeeThrough();
             lines.Paint(scene, view.Position);
-            sprites.Paint(scene, view);
+            sprites.Paint(scene, view, frustum, height / (2f * MathF.Tan(view.VerticalFov * (MathF.PI / 360f))));
             particles.PaintSeeThrough(scene, view);
             WorldPainter.EndSeeThrough();
             world.End();
