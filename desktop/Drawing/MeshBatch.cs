@@ -19,6 +19,9 @@ internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
 
     public long LastDrawn { get; set; } = lastDrawn;
 
+    /// <summary>Whether the mesh has no height: a piece of ground, or of something lying on it.</summary>
+    public bool Flat { get; set; }
+
     /// <summary>The slices' GPU copies and local bounds, or null for a mesh drawn whole.</summary>
     public Raylib_cs.Mesh[]? Slices { get; set; }
 

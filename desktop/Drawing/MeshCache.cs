@@ -76,6 +76,7 @@ internal sealed class MeshCache : IDisposable
 
     private static void UploadSlices(EngineMesh mesh, MeshBatch batch)
     {
+        batch.Flat = mesh.Bounds.Size.Y <= 1e-5f;
         MeshSlice[]? slices = MeshSlicer.Slice(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
         if (slices is null)
         {

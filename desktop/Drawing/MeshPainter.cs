@@ -8,7 +8,8 @@ namespace Glasshopper.Desktop.Drawing;
 /// Draws every enabled mesh renderer in view with the lit shader, in its material's colour (white without a
 /// material). Renderers of the same mesh go in one instanced draw, each instance with its own colour; a cracked
 /// one (see <see cref="CrackColorProperty"/>) and a glass one (<see cref="GlassRimProperty"/>) are drawn on their own, as
-/// cracks and glass are uniforms. Opaque ones first;
+/// cracks and glass are uniforms. Opaque ones first, flat ones (the ground) before the rest and handed to the GL
+/// at once (see <see cref="GpuFlush"/>): they cover most of the screen, and nothing flat hides what stands on it;
 /// see-through ones (alpha below 1) after everything solid, without writing depth, in list order so that
 /// blending stays as it was: only neighbours of the same mesh share a draw there.
 /// </summary>
@@ -16,6 +17,7 @@ internal sealed class MeshPainter : IDisposable
 {
     private readonly MeshCache cache = new();
     private readonly List<MeshBatch> gathered = new(64);
+    private readonly List<MeshBatch> ground = new(8);
     private MeshBatch? cubes;
 
     public int UploadedMeshes => cache.Count;
@@ -50,7 +52,7 @@ internal sealed class MeshPainter : IDisposable
             }
             if (batch.Count == 0)
             {
-                gathered.Add(batch);
+                (batch.Flat ? ground : gathered).Add(batch);
             }
             batch.Add(toWorld, ColorConversion.ToRaylib(color));
         }
@@ -125,11 +127,20 @@ internal sealed class MeshPainter : IDisposable
 
     private void FlushGathered(LitShader shader, in ViewFrustum frustum)
     {
-        if (gathered.Count == 0)
+        if (gathered.Count == 0 && ground.Count == 0)
         {
             return;
         }
         shader.SetCracks(Vector4.Zero);
+        for (int i = 0; i < ground.Count; i++)
+        {
+            ground[i].Flush(shader, frustum);
+        }
+        if (ground.Count > 0)
+        {
+            GpuFlush.Start();
+        }
+        ground.Clear();
         for (int i = 0; i < gathered.Count; i++)
         {
             gathered[i].Flush(shader, frustum);

@@ -55,12 +55,16 @@ internal sealed class SceneDrawer : IDisposable
             particles.PaintSolid(scene, meshes, world.Shader, frustum);
             // The sky goes behind the solid world, before anything see-through is blended over it.
             world.PaintSky(scene.SkyMaterial, background);
+            // The solid world goes to the raster threads while the see-through layers are set up.
+            GpuFlush.Start();
             meshes.PaintSeeThrough(scene, world.Shader, frustum);
             WorldPainter.BeginSeeThrough();
             lines.Paint(scene, view.Position);
             sprites.Paint(scene, view, frustum, height / (2f * MathF.Tan(view.VerticalFov * (MathF.PI / 360f))));
             particles.PaintSeeThrough(scene, view);
             WorldPainter.EndSeeThrough();
+            // And the see-through layers while the UI is.
+            GpuFlush.Start();
             world.End();
         }
         ui.Paint();
