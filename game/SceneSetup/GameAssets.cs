@@ -45,7 +45,8 @@ public sealed class GameAssets
 
     public Mesh Post { get; } = Meshes.Cylinder(0.5f, 1f, 8);
 
-    public Mesh Knoll { get; } = Meshes.Sphere(0.5f, 18, 10);
+    /// <summary>Hills and dunes sink past their middle into the ground: only their top half is kept.</summary>
+    public Mesh Knoll { get; } = DomeMesh.Of(Meshes.Sphere(0.5f, 18, 10), "Knoll");
 
     /// <summary>Low-poly rock: a coarse sphere whose flat facets catch the light.</summary>
     public Mesh Rock { get; } = Meshes.Sphere(0.5f, 7, 5);
