@@ -6,7 +6,8 @@ namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
 /// Draws every enabled mesh renderer in view with the lit shader, in its material's colour (white without a
-/// material). Renderers of the same mesh go in one instanced draw, each instance with its own colour; a cracked
+/// material), or in its mesh's coarse stand-in while it is small on screen. Renderers of the same mesh go in one
+/// instanced draw, each instance with its own colour; a cracked
 /// one (see <see cref="CrackColorProperty"/>) and a glass one (<see cref="GlassRimProperty"/>) are drawn on their own, as
 /// cracks and glass are uniforms. Opaque ones first, flat ones (the ground) before the rest and handed to the GL
 /// at once (see <see cref="GpuFlush"/>): they cover most of the screen, and nothing flat hides what stands on it;
@@ -23,6 +24,19 @@ internal sealed class MeshPainter : IDisposable
     public int UploadedMeshes => cache.Count;
 
     private bool anySeeThrough;
+
+    private Vector3 eye;
+    private float pixelsPerUnit;
+
+    /// <summary>
+    /// Where this frame is seen from, for choosing a mesh's <see cref="Mesh.Coarse"/> stand-in: the camera's
+    /// position, and the screen pixels a world unit spans one unit in front of it.
+    /// </summary>
+    public void SetView(Vector3 cameraPosition, float pixelsAtOneUnit)
+    {
+        eye = cameraPosition;
+        pixelsPerUnit = pixelsAtOneUnit;
+    }
 
     /// <summary>The solid renderers; call <see cref="PaintSeeThrough"/> for the others once everything solid is drawn.</summary>
     public void PaintSolid(Scene scene, LitShader shader, in ViewFrustum frustum)
@@ -44,7 +58,7 @@ internal sealed class MeshPainter : IDisposable
             }
             Vector4 cracks = Cracks(r);
             Vector4 glass = Glass(r);
-            MeshBatch batch = cache.Get(r.Mesh!);
+            MeshBatch batch = cache.Get(Pick(r.Mesh!, toWorld));
             if (cracks.W > 0f || glass.W > 0f)
             {
                 DrawAlone(shader, batch, toWorld, color, cracks, glass);
@@ -107,7 +121,7 @@ internal sealed class MeshPainter : IDisposable
             Vector4 cracks = Cracks(r);
             Vector4 glass = Glass(r);
             bool alone = cracks.W > 0f || glass.W > 0f;
-            MeshBatch batch = cache.Get(r.Mesh!);
+            MeshBatch batch = cache.Get(Pick(r.Mesh!, toWorld));
             if (batch != run || alone)
             {
                 Flush(shader, run, frustum);
@@ -181,6 +195,23 @@ internal sealed class MeshPainter : IDisposable
 
     private static Vector4 Cracks(MeshRenderer r)
         => r.Material is { } m && m.HasColor(CrackColorProperty) ? m.GetColor(CrackColorProperty).ToVector4() : Vector4.Zero;
+
+    /// <summary>The mesh, or its coarse stand-in while it is small enough on screen.</summary>
+    private Mesh Pick(Mesh mesh, in Matrix4x4 toWorld)
+    {
+        if (mesh.Coarse is not { } coarse)
+        {
+            return mesh;
+        }
+        // The mesh's largest half-size, scaled by its largest axis: a round mesh's radius.
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));
+        Vector3 e = mesh.Bounds.Extents;
+        float radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * scale;
+        float distance = Vector3.Distance(Vector3.Transform(mesh.Bounds.Center, toWorld), eye);
+        return radius * pixelsPerUnit < mesh.CoarseBelowPixels * distance ? coarse : mesh;
+    }
 
     private static bool IsDrawn(MeshRenderer r, in ViewFrustum frustum, out Color color, out Matrix4x4 toWorld)
     {

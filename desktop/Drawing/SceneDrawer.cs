@@ -51,6 +51,8 @@ internal sealed class SceneDrawer : IDisposable
             var view = WorldView.Of(camera);
             world.Begin(view, width / (float)Math.Max(1, height), new Vector3(fog.R, fog.G, fog.B));
             ViewFrustum frustum = world.Frustum;
+            float pixelsPerUnit = height / (2f * MathF.Tan(view.VerticalFov * (MathF.PI / 360f)));
+            meshes.SetView(view.Position, pixelsPerUnit);
             meshes.PaintSolid(scene, world.Shader, frustum);
             particles.PaintSolid(scene, meshes, world.Shader, frustum);
             // The sky goes behind the solid world, before anything see-through is blended over it.
@@ -60,7 +62,7 @@ internal sealed class SceneDrawer : IDisposable
             meshes.PaintSeeThrough(scene, world.Shader, frustum);
             WorldPainter.BeginSeeThrough();
             lines.Paint(scene, view.Position);
-            sprites.Paint(scene, view, frustum, height / (2f * MathF.Tan(view.VerticalFov * (MathF.PI / 360f))));
+            sprites.Paint(scene, view, frustum, pixelsPerUnit);
             particles.PaintSeeThrough(scene, view);
             WorldPainter.EndSeeThrough();
             // And the see-through layers while the UI is.
