@@ -165,8 +165,12 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // rlgl's RL_FLOAT.
+    private const int RlFloat = 0x1406;
+
     private readonly Program plain;
     private readonly Program surface;
+    private readonly InstanceBuffer single = new();
 
     // The crack and glass uniforms as last set: most draws have neither, so they are written only when they change.
     private Vector4 cracks = new(float.NaN);
@@ -209,15 +213,50 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Draws one instance (an <see cref="InstanceMatrix"/>) of an uploaded mesh.</summary>
-    public void DrawSingle(in Raylib_cs.Mesh mesh, Matrix4x4 instance) => Raylib.DrawMeshInstanced(mesh, Current.Material, &instance, 1);
-
-    /// <summary>Draws <paramref name="count"/> instances of an uploaded mesh, each an <see cref="InstanceMatrix"/>.</summary>
-    public void DrawInstances(in Raylib_cs.Mesh mesh, Matrix4x4[] instances, int count)
+    public void DrawSingle(in Raylib_cs.Mesh mesh, Matrix4x4 instance)
     {
-        fixed (Matrix4x4* first = instances)
+        single.Write(new ReadOnlySpan<Matrix4x4>(ref instance));
+        Draw(Current, mesh, single, 0, 1);
+    }
+
+    /// <summary>
+    /// Draws instances <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 of
+    /// <paramref name="instances"/> (each an <see cref="InstanceMatrix"/>, written this frame) of an uploaded mesh.
+    /// </summary>
+    public void DrawInstances(in Raylib_cs.Mesh mesh, InstanceBuffer instances, int first, int count) => Draw(Current, mesh, instances, first, count);
+
+    /// <summary>
+    /// Raylib's instanced draw without what it does besides for every call (a new instance buffer made and freed,
+    /// the material's textures bound and unbound, the colour uniform sent): a software renderer pays for each
+    /// of those with work on this thread, some 15 µs a draw.
+    /// </summary>
+    private static void Draw(Program program, in Raylib_cs.Mesh mesh, InstanceBuffer instances, int first, int count)
+    {
+        Rlgl.EnableShader(program.Shader.Id);
+        program.SetViewProjection();
+        if (!Rlgl.EnableVertexArray(mesh.VaoId))
         {
-            Raylib.DrawMeshInstanced(mesh, Current.Material, first, count);
+            return;
         }
+        Rlgl.EnableVertexBuffer(instances.Id);
+        uint at = (uint)program.InstanceLocation;
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(at + column);
+            Rlgl.SetVertexAttribute(at + column, 4, RlFloat, false, sizeof(Matrix4x4), (first * sizeof(Matrix4x4)) + ((int)column * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(at + column, 1);
+        }
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else
+        {
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
     }
 
     /// <summary>The surface program while cracks or glass are set, else the plain one.</summary>
@@ -225,11 +264,12 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
+        single.Dispose();
         plain.Dispose();
         surface.Dispose();
     }
 
-    /// <summary>One compiled program with its uniform locations and the material that carries it.</summary>
+    /// <summary>One compiled program with its uniform and attribute locations.</summary>
     private sealed class Program : IDisposable
     {
         private readonly int lightDirectionLoc;
@@ -238,6 +278,8 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int cameraPositionLoc;
         private readonly int fogColorLoc;
         private readonly int fogRangeLoc;
+        private readonly int viewProjectionLoc;
+        private Matrix4x4 viewProjection = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
         public Program(string vertexSource, string fragmentSource)
         {
@@ -250,17 +292,30 @@ internal sealed unsafe class LitShader : IDisposable
             fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
             CrackColorLoc = Raylib.GetShaderLocation(Shader, "crackColor");
             GlassRimLoc = Raylib.GetShaderLocation(Shader, "glassRim");
-            // Raylib's instanced draw feeds the per-instance matrices to the attribute at the model matrix's slot.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = Shader;
+            InstanceLocation = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            viewProjectionLoc = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
             // The colour is per instance; the material's stays white.
-            Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], Vector4.One, ShaderUniformDataType.Vec4);
         }
 
         public Shader Shader { get; }
 
-        public Raylib_cs.Material Material;
+        /// <summary>The first of the four attribute slots that take an instance's columns.</summary>
+        public int InstanceLocation { get; }
+
+        /// <summary>
+        /// Sends view × projection as Raylib has them now (every draw is instanced, so there is no model matrix
+        /// on top), when they changed since this program's last draw.
+        /// </summary>
+        public void SetViewProjection()
+        {
+            Matrix4x4 m = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+            if (m != viewProjection)
+            {
+                viewProjection = m;
+                Rlgl.SetUniformMatrix(viewProjectionLoc, m);
+            }
+        }
 
         public int CrackColorLoc { get; }
 
@@ -279,7 +334,6 @@ internal sealed unsafe class LitShader : IDisposable
 
         public void Dispose()
         {
-            // The default material's map memory is Raylib's; only the shader is ours.
             Raylib.UnloadShader(Shader);
         }
     }

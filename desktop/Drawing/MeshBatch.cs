@@ -8,9 +8,10 @@ namespace Glasshopper.Desktop.Drawing;
 /// array grows to the most instances ever gathered and is reused, so a steady frame allocates nothing. A big
 /// mesh also has its <see cref="MeshSlicer"/> slices uploaded, and is drawn slice by slice, skipping those out of view.
 /// </summary>
-internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
+internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn) : IDisposable
 {
     private Matrix4x4[] instances = new Matrix4x4[8];
+    private readonly InstanceBuffer buffer = new();
 
     public Raylib_cs.Mesh Gpu { get; set; } = gpu;
 
@@ -45,9 +46,10 @@ internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
     {
         if (Count > 0)
         {
+            buffer.Write(instances.AsSpan(0, Count));
             if (Slices is null)
             {
-                shader.DrawInstances(Gpu, instances, Count);
+                shader.DrawInstances(Gpu, buffer, 0, Count);
             }
             else
             {
@@ -56,6 +58,9 @@ internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
             Count = 0;
         }
     }
+
+    /// <summary>Frees the instance buffer; the meshes are the cache's to unload.</summary>
+    public void Dispose() => buffer.Dispose();
 
     private void DrawSlices(LitShader shader, in ViewFrustum frustum)
     {
@@ -66,7 +71,7 @@ internal sealed class MeshBatch(Raylib_cs.Mesh gpu, int version, long lastDrawn)
             {
                 if (frustum.Sees(SliceBounds![s], toWorld))
                 {
-                    shader.DrawSingle(Slices[s], instances[i]);
+                    shader.DrawInstances(Slices[s], buffer, i, 1);
                 }
             }
         }

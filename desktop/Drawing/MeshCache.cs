@@ -98,6 +98,7 @@ internal sealed class MeshCache : IDisposable
     private static void Unload(MeshBatch batch)
     {
         Raylib.UnloadMesh(batch.Gpu);
+        batch.Dispose();
         if (batch.Slices is { } slices)
         {
             foreach (Raylib_cs.Mesh slice in slices)
