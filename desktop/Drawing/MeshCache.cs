@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Rendering;
 using Raylib_cs;
 using EngineMesh = Glasshopper.Platform.Rendering.Mesh;
 
@@ -36,7 +37,7 @@ internal sealed class MeshCache : IDisposable
         }
         for (int i = 0; i < stale.Count; i++)
         {
-            Raylib.UnloadMesh(entries[stale[i]].Gpu);
+            Unload(entries[stale[i]]);
             entries.Remove(stale[i]);
         }
     }
@@ -49,13 +50,15 @@ internal sealed class MeshCache : IDisposable
             if (batch.Version != mesh.Version)
             {
                 // Instances already gathered stay valid: they do not depend on the vertices.
-                Raylib.UnloadMesh(batch.Gpu);
+                Unload(batch);
                 batch.Gpu = Upload(mesh);
+                UploadSlices(mesh, batch);
                 batch.Version = mesh.Version;
             }
             return batch;
         }
         batch = new MeshBatch(Upload(mesh), mesh.Version, frame);
+        UploadSlices(mesh, batch);
         entries[mesh.Id] = batch;
         return batch;
     }
@@ -64,10 +67,46 @@ internal sealed class MeshCache : IDisposable
     {
         foreach (MeshBatch b in entries.Values)
         {
-            Raylib.UnloadMesh(b.Gpu);
+            Unload(b);
         }
         entries.Clear();
     }
 
     private static Raylib_cs.Mesh Upload(EngineMesh mesh) => MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
+
+    private static void UploadSlices(EngineMesh mesh, MeshBatch batch)
+    {
+        batch.Flat = mesh.Bounds.Size.Y <= 1e-5f;
+        MeshSlice[]? slices = MeshSlicer.Slice(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices);
+        if (slices is null)
+        {
+            batch.Slices = null;
+            batch.SliceBounds = null;
+            return;
+        }
+        var gpu = new Raylib_cs.Mesh[slices.Length];
+        var bounds = new Bounds[slices.Length];
+        for (int i = 0; i < slices.Length; i++)
+        {
+            gpu[i] = MeshUploader.Upload(slices[i].Positions, slices[i].Normals, slices[i].Colors, slices[i].Indices);
+            bounds[i] = slices[i].Bounds;
+        }
+        batch.Slices = gpu;
+        batch.SliceBounds = bounds;
+    }
+
+    private static void Unload(MeshBatch batch)
+    {
+        Raylib.UnloadMesh(batch.Gpu);
+        batch.Dispose();
+        if (batch.Slices is { } slices)
+        {
+            foreach (Raylib_cs.Mesh slice in slices)
+            {
+                Raylib.UnloadMesh(slice);
+            }
+            batch.Slices = null;
+            batch.SliceBounds = null;
+        }
+    }
 }

@@ -6,9 +6,11 @@ namespace Glasshopper.Desktop.Drawing;
 
 /// <summary>
 /// Draws every enabled mesh renderer in view with the lit shader, in its material's colour (white without a
-/// material). Renderers of the same mesh go in one instanced draw, each instance with its own colour; a cracked
+/// material), or in its mesh's coarse stand-in while it is small on screen. Renderers of the same mesh go in one
+/// instanced draw, each instance with its own colour; a cracked
 /// one (see <see cref="CrackColorProperty"/>) and a glass one (<see cref="GlassRimProperty"/>) are drawn on their own, as
-/// cracks and glass are uniforms. Opaque ones first;
+/// cracks and glass are uniforms. Opaque ones first, flat ones (the ground) before the rest and handed to the GL
+/// at once (see <see cref="GpuFlush"/>): they cover most of the screen, and nothing flat hides what stands on it;
 /// see-through ones (alpha below 1) after everything solid, without writing depth, in list order so that
 /// blending stays as it was: only neighbours of the same mesh share a draw there.
 /// </summary>
@@ -16,11 +18,25 @@ internal sealed class MeshPainter : IDisposable
 {
     private readonly MeshCache cache = new();
     private readonly List<MeshBatch> gathered = new(64);
+    private readonly List<MeshBatch> ground = new(8);
     private MeshBatch? cubes;
 
     public int UploadedMeshes => cache.Count;
 
     private bool anySeeThrough;
+
+    private Vector3 eye;
+    private float pixelsPerUnit;
+
+    /// <summary>
+    /// Where this frame is seen from, for choosing a mesh's <see cref="Mesh.Coarse"/> stand-in: the camera's
+    /// position, and the screen pixels a world unit spans one unit in front of it.
+    /// </summary>
+    public void SetView(Vector3 cameraPosition, float pixelsAtOneUnit)
+    {
+        eye = cameraPosition;
+        pixelsPerUnit = pixelsAtOneUnit;
+    }
 
     /// <summary>The solid renderers; call <see cref="PaintSeeThrough"/> for the others once everything solid is drawn.</summary>
     public void PaintSolid(Scene scene, LitShader shader, in ViewFrustum frustum)
@@ -42,7 +58,7 @@ internal sealed class MeshPainter : IDisposable
             }
             Vector4 cracks = Cracks(r);
             Vector4 glass = Glass(r);
-            MeshBatch batch = cache.Get(r.Mesh!);
+            MeshBatch batch = cache.Get(Pick(r.Mesh!, toWorld));
             if (cracks.W > 0f || glass.W > 0f)
             {
                 DrawAlone(shader, batch, toWorld, color, cracks, glass);
@@ -50,11 +66,11 @@ internal sealed class MeshPainter : IDisposable
             }
             if (batch.Count == 0)
             {
-                gathered.Add(batch);
+                (batch.Flat ? ground : gathered).Add(batch);
             }
             batch.Add(toWorld, ColorConversion.ToRaylib(color));
         }
-        FlushGathered(shader);
+        FlushGathered(shader, frustum);
     }
 
     /// <summary>The see-through renderers <see cref="PaintSolid"/> passed over, if any.</summary>
@@ -73,12 +89,12 @@ internal sealed class MeshPainter : IDisposable
         cubes.Add(localToWorld, ColorConversion.ToRaylib(color));
     }
 
-    public void FlushCubes(LitShader shader)
+    public void FlushCubes(LitShader shader, in ViewFrustum frustum)
     {
         if (cubes is { Count: > 0 })
         {
             shader.SetCracks(Vector4.Zero);
-            cubes.Flush(shader);
+            cubes.Flush(shader, frustum);
         }
         cubes = null;
     }
@@ -105,10 +121,10 @@ internal sealed class MeshPainter : IDisposable
             Vector4 cracks = Cracks(r);
             Vector4 glass = Glass(r);
             bool alone = cracks.W > 0f || glass.W > 0f;
-            MeshBatch batch = cache.Get(r.Mesh!);
+            MeshBatch batch = cache.Get(Pick(r.Mesh!, toWorld));
             if (batch != run || alone)
             {
-                Flush(shader, run);
+                Flush(shader, run, frustum);
                 run = null;
             }
             if (alone)
@@ -119,30 +135,39 @@ internal sealed class MeshPainter : IDisposable
             run = batch;
             run.Add(toWorld, ColorConversion.ToRaylib(color));
         }
-        Flush(shader, run);
+        Flush(shader, run, frustum);
         WorldPainter.EndSeeThrough();
     }
 
-    private void FlushGathered(LitShader shader)
+    private void FlushGathered(LitShader shader, in ViewFrustum frustum)
     {
-        if (gathered.Count == 0)
+        if (gathered.Count == 0 && ground.Count == 0)
         {
             return;
         }
         shader.SetCracks(Vector4.Zero);
+        for (int i = 0; i < ground.Count; i++)
+        {
+            ground[i].Flush(shader, frustum);
+        }
+        if (ground.Count > 0)
+        {
+            GpuFlush.Start();
+        }
+        ground.Clear();
         for (int i = 0; i < gathered.Count; i++)
         {
-            gathered[i].Flush(shader);
+            gathered[i].Flush(shader, frustum);
         }
         gathered.Clear();
     }
 
-    private static void Flush(LitShader shader, MeshBatch? batch)
+    private static void Flush(LitShader shader, MeshBatch? batch, in ViewFrustum frustum)
     {
         if (batch is { Count: > 0 })
         {
             shader.SetCracks(Vector4.Zero);
-            batch.Flush(shader);
+            batch.Flush(shader, frustum);
         }
     }
 
@@ -170,6 +195,23 @@ internal sealed class MeshPainter : IDisposable
 
     private static Vector4 Cracks(MeshRenderer r)
         => r.Material is { } m && m.HasColor(CrackColorProperty) ? m.GetColor(CrackColorProperty).ToVector4() : Vector4.Zero;
+
+    /// <summary>The mesh, or its coarse stand-in while it is small enough on screen.</summary>
+    private Mesh Pick(Mesh mesh, in Matrix4x4 toWorld)
+    {
+        if (mesh.Coarse is not { } coarse)
+        {
+            return mesh;
+        }
+        // The mesh's largest half-size, scaled by its largest axis: a round mesh's radius.
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
+            MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));
+        Vector3 e = mesh.Bounds.Extents;
+        float radius = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * scale;
+        float distance = Vector3.Distance(Vector3.Transform(mesh.Bounds.Center, toWorld), eye);
+        return radius * pixelsPerUnit < mesh.CoarseBelowPixels * distance ? coarse : mesh;
+    }
 
     private static bool IsDrawn(MeshRenderer r, in ViewFrustum frustum, out Color color, out Matrix4x4 toWorld)
     {

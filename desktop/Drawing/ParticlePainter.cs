@@ -48,7 +48,7 @@ internal sealed class ParticlePainter : IDisposable
                 }
             }
         }
-        meshes.FlushCubes(shader);
+        meshes.FlushCubes(shader, frustum);
     }
 
     /// <summary>Round and flat particles; call inside a see-through pass.</summary>

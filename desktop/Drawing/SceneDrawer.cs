@@ -36,6 +36,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        // Label images first, while nothing else is queued for the screen.
+        ui.Prepare(scene);
         Camera? camera = Camera.FindMain(scene);
         EngineColor background = camera?.BackgroundColor ?? NoCamera;
         if (camera is null)
@@ -49,19 +51,25 @@ internal sealed class SceneDrawer : IDisposable
             var view = WorldView.Of(camera);
             world.Begin(view, width / (float)Math.Max(1, height), new Vector3(fog.R, fog.G, fog.B));
             ViewFrustum frustum = world.Frustum;
+            float pixelsPerUnit = height / (2f * MathF.Tan(view.VerticalFov * (MathF.PI / 360f)));
+            meshes.SetView(view.Position, pixelsPerUnit);
             meshes.PaintSolid(scene, world.Shader, frustum);
             particles.PaintSolid(scene, meshes, world.Shader, frustum);
             // The sky goes behind the solid world, before anything see-through is blended over it.
             world.PaintSky(scene.SkyMaterial, background);
+            // The solid world goes to the raster threads while the see-through layers are set up.
+            GpuFlush.Start();
             meshes.PaintSeeThrough(scene, world.Shader, frustum);
             WorldPainter.BeginSeeThrough();
             lines.Paint(scene, view.Position);
-            sprites.Paint(scene, view);
+            sprites.Paint(scene, view, frustum, pixelsPerUnit);
             particles.PaintSeeThrough(scene, view);
             WorldPainter.EndSeeThrough();
+            // And the see-through layers while the UI is.
+            GpuFlush.Start();
             world.End();
         }
-        ui.Paint(scene);
+        ui.Paint();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.UI;
@@ -10,7 +11,8 @@ namespace Glasshopper.Desktop.Drawing;
 /// Draws the UI canvases over the 3D view, back to front as the UI system orders them. Canvas units become
 /// window pixels by the canvas's scale factor; colours arrive with canvas-group alpha already multiplied in.
 /// Images draw their shape (rectangle, rounded rectangle, ellipse) clipped to the part their fill leaves;
-/// labels draw their cached lines aligned in their rectangle, with an outline when they have one.
+/// labels draw their lines aligned in their rectangle, with an outline when they have one, from a
+/// <see cref="LabelImage"/> that is drawn again only when the label changes.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
 {
@@ -19,16 +21,34 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private readonly FontSet fonts;
     private readonly List<UiGraphic> drawList = new(128);
-    private readonly Dictionary<TextLabel, LabelText> texts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextLabel, LabelImage> labels = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> forgotten = new();
+    private readonly ScratchTarget scratch = new();
     private long frame;
 
     public UiPainter(FontSet fonts) => this.fonts = fonts;
 
-    public void Paint(Scene scene)
+    /// <summary>
+    /// Takes this frame's draw list and redraws the label images that changed. Call before anything else is drawn
+    /// in the frame: each redraw switches the render target, and a software renderer finishes all drawing queued
+    /// for the old target at such a switch.
+    /// </summary>
+    public void Prepare(Scene scene)
     {
         frame++;
         scene.Ui.CollectDrawList(drawList);
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            if (drawList[i] is TextLabel label && label.Canvas is { } canvas && Layout(label, canvas.ScaleFactor, out LabelImage? image, out LabelImage.Layout layout))
+            {
+                image.Update(fonts.Font, layout, scratch);
+            }
+        }
+    }
+
+    /// <summary>The canvases as <see cref="Prepare"/> found them, over whatever has been drawn.</summary>
+    public void Paint()
+    {
         for (int i = 0; i < drawList.Count; i++)
         {
             UiGraphic g = drawList[i];
@@ -38,17 +58,17 @@ internal sealed unsafe class UiPainter : IDisposable
                 continue;
             }
             float scale = canvas.ScaleFactor;
-            Platform.Rendering.Color color = g.DrawColor;
             if (g is Image image)
             {
+                Platform.Rendering.Color color = g.DrawColor;
                 if (color.A > 0f)
                 {
                     PaintImage(image, scale, ColorConversion.ToRaylib(color));
                 }
             }
-            else if (g is TextLabel label)
+            else if (g is TextLabel label && labels.TryGetValue(label, out LabelImage? drawn) && drawn.LastDrawn == frame)
             {
-                PaintLabel(label, scale, color);
+                drawn.Draw(fonts.Font);
             }
         }
         if (frame % ForgetAfterFrames == 0)
@@ -59,11 +79,12 @@ internal sealed unsafe class UiPainter : IDisposable
 
     public void Dispose()
     {
-        foreach (LabelText t in texts.Values)
+        foreach (LabelImage image in labels.Values)
         {
-            t.Dispose();
+            image.Dispose();
         }
-        texts.Clear();
+        labels.Clear();
+        scratch.Dispose();
     }
 
     private static Rectangle ToPixels(UiRect r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
@@ -122,61 +143,50 @@ internal sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    private void PaintLabel(TextLabel label, float scale, Platform.Rendering.Color color)
+    /// <summary>
+    /// Where and how a label draws this frame, with its entry (lines measured); false when it draws nothing (no
+    /// text, clear, or smaller than a pixel).
+    /// </summary>
+    private bool Layout(TextLabel label, float scale, [NotNullWhen(true)] out LabelImage? image, out LabelImage.Layout layout)
     {
+        image = null;
+        layout = default;
+        Platform.Rendering.Color color = label.DrawColor;
         string text = label.Text;
         if (text.Length == 0 || color.A <= 0f)
         {
-            return;
+            return false;
         }
         float pixelSize = label.FontSize * label.CanvasScale.Y * scale;
         if (pixelSize < 1f)
         {
-            return;
+            return false;
         }
-        if (!texts.TryGetValue(label, out LabelText? cached))
+        if (!labels.TryGetValue(label, out image))
         {
-            cached = new LabelText();
-            texts.Add(label, cached);
+            image = new LabelImage();
+            labels.Add(label, image);
         }
-        Font font = fonts.Font;
-        cached.Update(font, text, label.Version, pixelSize);
-        cached.LastDrawn = frame;
+        LabelText lines = image.Text;
+        lines.Update(fonts.Font, text, label.Version, pixelSize);
+        image.LastDrawn = frame;
 
         Rectangle rect = ToPixels(label.CanvasRect, scale);
         Vector2 factors = label.AlignmentFactors;
-        float top = rect.Y + ((rect.Height - cached.Height) * factors.Y);
-        float spacing = FontSet.Spacing(pixelSize);
-        Raylib_cs.Color fill = ColorConversion.ToRaylib(color);
+        float top = rect.Y + ((rect.Height - lines.Height) * factors.Y);
         float outline = label.OutlineWidth * label.CanvasScale.Y * scale;
-        Raylib_cs.Color outlineColor = ColorConversion.ToRaylib(label.OutlineColor, color.A);
         // The font is bold already; a bold label is thickened by a second pass one pixel over.
         float boldOffset = label.Bold ? MathF.Max(1f, pixelSize / 40f) : 0f;
-        for (int i = 0; i < cached.LineCount; i++)
-        {
-            var at = new Vector2(rect.X + ((rect.Width - cached.LineWidth(i)) * factors.X), top + (i * cached.LineHeight));
-            sbyte* line = cached.Line(i);
-            if (outline >= 0.5f)
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    float angle = k * (MathF.Tau / 8f);
-                    Vector2 offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
-                    Raylib.DrawTextEx(font, line, at + offset, pixelSize, spacing, outlineColor);
-                }
-            }
-            Raylib.DrawTextEx(font, line, at, pixelSize, spacing, fill);
-            if (boldOffset > 0f)
-            {
-                Raylib.DrawTextEx(font, line, at + new Vector2(boldOffset, 0f), pixelSize, spacing, fill);
-            }
-        }
+        layout = new LabelImage.Layout(rect.X, top, rect.Width, factors.X, label.Version, pixelSize, FontSet.Spacing(pixelSize),
+            LabelImage.Layout.Pack(ColorConversion.ToRaylib(color)), outline >= 0.5f ? outline : 0f,
+            LabelImage.Layout.Pack(ColorConversion.ToRaylib(label.OutlineColor, color.A)), boldOffset);
+        return true;
     }
 
     private void Forget()
     {
         forgotten.Clear();
-        foreach (KeyValuePair<TextLabel, LabelText> pair in texts)
+        foreach (KeyValuePair<TextLabel, LabelImage> pair in labels)
         {
             if (frame - pair.Value.LastDrawn > ForgetAfterFrames || pair.Key.IsDestroyed)
             {
@@ -185,8 +195,8 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         for (int i = 0; i < forgotten.Count; i++)
         {
-            texts[forgotten[i]].Dispose();
-            texts.Remove(forgotten[i]);
+            labels[forgotten[i]].Dispose();
+            labels.Remove(forgotten[i]);
         }
     }
 }

@@ -20,9 +20,10 @@ public sealed class GameAssets
 
     /// <summary>
     /// Round meshes are as coarse as still looks round at play distance: the whole level is in view, and a
-    /// software renderer pays for every triangle of every enemy.
+    /// software renderer pays for every triangle of every enemy. Far off, where a ball is a few pixels across, a
+    /// coarser one stands in (its sides stay within half a pixel of round up to the radius given).
     /// </summary>
-    public Mesh Ball { get; } = Meshes.Sphere(0.5f, 16, 11);
+    public Mesh Ball { get; } = Meshes.Sphere(0.5f, 16, 11).WithCoarse(Meshes.Sphere(0.5f, 10, 7), 10f);
 
     public Mesh Cylinder { get; } = Meshes.Cylinder(0.5f, 1f, 14);
 
@@ -32,11 +33,14 @@ public sealed class GameAssets
 
     public Mesh Capsule { get; } = Meshes.Capsule(0.5f, 1f, 12, 3);
 
-    /// <summary>A flat disc that fades to clear at its rim: every enemy's shadow.</summary>
-    public Mesh SoftDisc { get; } = GroundMeshes.SoftDisc(20);
+    /// <summary>
+    /// A flat disc that fades to clear at its rim: every enemy's shadow. Its fade is a few pixels wide even far
+    /// off, which hides the coarse one's corners up to a larger size than a hard edge would.
+    /// </summary>
+    public Mesh SoftDisc { get; } = GroundMeshes.SoftDisc(20).WithCoarse(GroundMeshes.SoftDisc(10), 24f);
 
     /// <summary>Scenery's round shapes, coarse where small: a canopy or bush, a bloom or fruit, a hill or dune.</summary>
-    public Mesh Bush { get; } = Meshes.Sphere(0.5f, 12, 8);
+    public Mesh Bush { get; } = Meshes.Sphere(0.5f, 12, 8).WithCoarse(Meshes.Sphere(0.5f, 8, 5), 6.5f);
 
     public Mesh Bead { get; } = Meshes.Sphere(0.5f, 7, 5);
 
@@ -45,7 +49,8 @@ public sealed class GameAssets
 
     public Mesh Post { get; } = Meshes.Cylinder(0.5f, 1f, 8);
 
-    public Mesh Knoll { get; } = Meshes.Sphere(0.5f, 18, 10);
+    /// <summary>Hills and dunes sink past their middle into the ground: only their top half is kept.</summary>
+    public Mesh Knoll { get; } = DomeMesh.Of(Meshes.Sphere(0.5f, 18, 10), "Knoll");
 
     /// <summary>Low-poly rock: a coarse sphere whose flat facets catch the light.</summary>
     public Mesh Rock { get; } = Meshes.Sphere(0.5f, 7, 5);

@@ -64,6 +64,22 @@ public sealed class Mesh
     /// <summary>Box around every position, in the mesh's local frame.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>
+    /// The same shape with fewer triangles, which a host may draw instead while this mesh covers less than
+    /// <see cref="CoarseBelowPixels"/> of radius on screen; null when there is none.
+    /// </summary>
+    public Mesh? Coarse { get; private set; }
+
+    public float CoarseBelowPixels { get; private set; }
+
+    /// <summary>Gives the mesh its <see cref="Coarse"/> stand-in; returns the mesh.</summary>
+    public Mesh WithCoarse(Mesh coarse, float belowPixels)
+    {
+        Coarse = coarse;
+        CoarseBelowPixels = belowPixels;
+        return this;
+    }
+
     public void SetData(Vector3[] newPositions, Vector3[] newNormals, int[] newIndices, Vector2[]? newUvs = null, Color[]? newColors = null)
     {
         ArgumentNullException.ThrowIfNull(newPositions);
