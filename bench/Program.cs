@@ -14,7 +14,7 @@ using Glasshopper.Replay;
 // plays, exceptions, memory and live counts across reloads, then --reload-check.
 // --reload-check compares each level played after a reload with fresh plays (see ReloadReplayCheck).
 // --startup times only the start to the first frame (dotnet run, ReadyToRun and Native AOT publishes).
-// --window [--rounds N] [--aot] [--exe FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
+// --window [--rounds N] [--aot] [--exe FILE] [--vs FILE] [--msaa on|off] [--only TEXT] plays every level in a real window (see WindowBench).
 // --allocs [level] [--first | --new-scene] [--quiet] names what each allocating frame of a level's replay allocates (see AllocationProbe).
 // --allocs-reload [level] names what a reload allocates, by type.
 // --first-play N plays level N once in this fresh process and prints its figures (the main run starts one per level).
@@ -168,10 +168,12 @@ if (args.Length > 0 && args[0] == "--allocs-reload")
 if (args.Length > 0 && args[0] == "--window")
 {
     int exeAt = Array.IndexOf(args, "--exe");
+    int vsAt = Array.IndexOf(args, "--vs");
     int msaaAt = Array.IndexOf(args, "--msaa");
     string[] gameArgs = msaaAt >= 0 && msaaAt + 1 < args.Length ? ["--msaa", args[msaaAt + 1]] : [];
     return WindowBench.RunAll(root, levelsFolder, TapsOf, OptionValue("--rounds", 3), exeAt >= 0 && exeAt + 1 < args.Length ? Path.GetFullPath(args[exeAt + 1]) : null,
-        args.Contains("--aot"), gameArgs, Array.IndexOf(args, "--only") is int o and >= 0 && o + 1 < args.Length ? args[o + 1] : null, Console.Out);
+        args.Contains("--aot"), gameArgs, Array.IndexOf(args, "--only") is int o and >= 0 && o + 1 < args.Length ? args[o + 1] : null,
+        vsAt >= 0 && vsAt + 1 < args.Length ? Path.GetFullPath(args[vsAt + 1]) : null, Console.Out);
 }
 
 if (args.Length > 0 && args[0] == "--startup")

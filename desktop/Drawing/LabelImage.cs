@@ -7,7 +7,8 @@ namespace Glasshopper.Desktop.Drawing;
 /// One text label's drawn pixels, kept in a texture between frames: an outlined label is its text drawn
 /// ten times over (eight outline passes, the fill, the bold pass), and a software renderer pays for every
 /// filtered glyph pixel of every pass, every frame. Drawn again only when something that shows changes (text,
-/// size, colours, outline, the sub-pixel position); otherwise the label costs one unfiltered quad.
+/// size, colours, outline, the sub-pixel position); otherwise the label costs one unfiltered quad. While a canvas
+/// group fades it, the label is drawn straight instead, so a fade costs no redrawing every frame.
 /// <para>
 /// The texture holds premultiplied colour, so putting it over the screen gives the same pixels as drawing the
 /// passes straight onto it: the passes are blended into a clear render target with the usual colour factors and
@@ -64,12 +65,14 @@ internal sealed unsafe class LabelImage : IDisposable
         int w = (int)MathF.Ceiling(right + spread + layout.BoldOffset - min.X);
         int h = (int)MathF.Ceiling(layout.Top + ((Text.LineCount - 1) * Text.LineHeight) + Text.InkBottom + spread - min.Y);
         Origin = min;
-        Cached = Text.LineCount > 0 && w > 0 && h > 0 && w <= MaxSide && h <= MaxSide;
+        // A fading label is drawn straight, pass by pass as each pass fades: the image faded as a whole would lose
+        // the darker rim where an outline's passes overlap.
+        Cached = layout.Fade >= 1f && Text.LineCount > 0 && w > 0 && h > 0 && w <= MaxSide && h <= MaxSide;
         if (!Cached)
         {
             return;
         }
-        var key = new Key(layout with { X = layout.X - min.X, Top = layout.Top - min.Y }, w, h);
+        var key = new Key(layout with { X = layout.X - min.X, Top = layout.Top - min.Y, Fade = 1f }, w, h);
         if (key == drawn && texture.Id != 0)
         {
             return;
@@ -127,8 +130,8 @@ internal sealed unsafe class LabelImage : IDisposable
     /// <summary>The outline's eight passes, the fill and the bold pass.</summary>
     private void DrawPasses(Font font, in Layout layout)
     {
-        Raylib_cs.Color fill = Layout.Unpack(layout.Fill);
-        Raylib_cs.Color outline = Layout.Unpack(layout.OutlineColor);
+        Raylib_cs.Color fill = Faded(Layout.Unpack(layout.Fill), layout.Fade);
+        Raylib_cs.Color outline = Faded(Layout.Unpack(layout.OutlineColor), layout.Fade);
         for (int i = 0; i < Text.LineCount; i++)
         {
             var at = new Vector2(LineX(layout, i), layout.Top + (i * Text.LineHeight));
@@ -150,14 +153,17 @@ internal sealed unsafe class LabelImage : IDisposable
         }
     }
 
+    private static Raylib_cs.Color Faded(Raylib_cs.Color c, float fade)
+        => fade >= 1f ? c : c with { A = (byte)MathF.Round(c.A * Math.Clamp(fade, 0f, 1f)) };
+
     /// <summary>
     /// A label as it is to be drawn, in screen pixels: its rectangle's left and width with the horizontal
     /// alignment (which place each line), the first line's top, the text's version and size, the colours, the
-    /// outline and the bold pass.
+    /// outline and the bold pass; and the canvas groups' fade, which each pass takes.
     /// </summary>
     public readonly record struct Layout(
         float X, float Top, float Width, float AlignX, int Version, float PixelSize, float Spacing,
-        uint Fill, float Outline, uint OutlineColor, float BoldOffset)
+        uint Fill, float Outline, uint OutlineColor, float BoldOffset, float Fade)
     {
         /// <summary>A colour as one number: Raylib's colour is compared only by boxing it.</summary>
         public static uint Pack(Raylib_cs.Color c) => (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));

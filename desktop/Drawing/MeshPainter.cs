@@ -196,14 +196,18 @@ internal sealed class MeshPainter : IDisposable
     private static Vector4 Cracks(MeshRenderer r)
         => r.Material is { } m && m.HasColor(CrackColorProperty) ? m.GetColor(CrackColorProperty).ToVector4() : Vector4.Zero;
 
-    /// <summary>The mesh, or its coarse stand-in while it is small enough on screen.</summary>
-    private Mesh Pick(Mesh mesh, in Matrix4x4 toWorld)
+    private Mesh Pick(Mesh mesh, in Matrix4x4 toWorld) => Pick(mesh, toWorld, eye, pixelsPerUnit);
+
+    /// <summary>
+    /// The mesh, or its coarse stand-in while it is small enough on screen: its largest half-size, scaled by the
+    /// largest axis of <paramref name="toWorld"/> (a round mesh's radius), seen from <paramref name="eye"/>.
+    /// </summary>
+    internal static Mesh Pick(Mesh mesh, in Matrix4x4 toWorld, Vector3 eye, float pixelsPerUnit)
     {
         if (mesh.Coarse is not { } coarse)
         {
             return mesh;
         }
-        // The mesh's largest half-size, scaled by its largest axis: a round mesh's radius.
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(),
             MathF.Max(new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(), new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared())));

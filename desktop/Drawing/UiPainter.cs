@@ -157,6 +157,9 @@ internal sealed unsafe class UiPainter : IDisposable
         {
             return false;
         }
+        // The canvas groups' fade apart, so that a label's image does not change with it (see LabelImage).
+        float fade = label.EffectiveAlpha;
+        color = color with { A = color.A / fade };
         float pixelSize = label.FontSize * label.CanvasScale.Y * scale;
         if (pixelSize < 1f)
         {
@@ -179,7 +182,7 @@ internal sealed unsafe class UiPainter : IDisposable
         float boldOffset = label.Bold ? MathF.Max(1f, pixelSize / 40f) : 0f;
         layout = new LabelImage.Layout(rect.X, top, rect.Width, factors.X, label.Version, pixelSize, FontSet.Spacing(pixelSize),
             LabelImage.Layout.Pack(ColorConversion.ToRaylib(color)), outline >= 0.5f ? outline : 0f,
-            LabelImage.Layout.Pack(ColorConversion.ToRaylib(label.OutlineColor, color.A)), boldOffset);
+            LabelImage.Layout.Pack(ColorConversion.ToRaylib(label.OutlineColor, color.A)), boldOffset, fade);
         return true;
     }
 

@@ -28,6 +28,12 @@ internal sealed class WindowHost : IFrameHost
     private readonly DeviceInput deviceInput = new();
     private RaylibAudio? audio;
     private readonly FrameTimeLog? frameTimes;
+    private readonly bool devMode;
+    private long drawnFrames;
+    private long drawingAllocated;
+
+    /// <summary>Frames drawn before the drawing's allocations count: caches fill as meshes and labels first show.</summary>
+    public const int DrawingWarmupFrames = 120;
 
     private WindowHost(HostOptions options, TextWriter errorLog, FontAtlas font)
     {
@@ -35,6 +41,7 @@ internal sealed class WindowHost : IFrameHost
         this.errorLog = errorLog;
         drawer = new SceneDrawer(errorLog, font);
         frameTimes = options.FrameTimesFile is null ? null : new FrameTimeLog(options.FrameTimesFile, options.Frames ?? 0);
+        devMode = options.DevMode;
     }
 
     public bool IsOpen => !Raylib.WindowShouldClose();
@@ -91,7 +98,12 @@ internal sealed class WindowHost : IFrameHost
     public void Draw(Scene scene)
     {
         Raylib.BeginDrawing();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         drawer.Draw(scene);
+        if (++drawnFrames > DrawingWarmupFrames)
+        {
+            drawingAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Raylib.EndDrawing();
         frameTimes?.FrameEnded();
     }
@@ -123,6 +135,10 @@ internal sealed class WindowHost : IFrameHost
 
     public void Dispose()
     {
+        if (devMode && drawnFrames > DrawingWarmupFrames)
+        {
+            errorLog.WriteLine($"Glasshopper: drawing allocated {drawingAllocated} bytes in {drawnFrames - DrawingWarmupFrames} frames after the first {DrawingWarmupFrames}");
+        }
         shake.Detach();
         frameTimes?.Write();
         audio?.Dispose();
