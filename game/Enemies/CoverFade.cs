@@ -38,6 +38,14 @@ public sealed class CoverFade : GameBehaviour
     private MeshRenderer[] parts = Array.Empty<MeshRenderer>();
     private Material[] materials = Array.Empty<Material>();
     private float[] opaqueAlpha = Array.Empty<float>();
+    // This frame's world boxes of the parts that are drawn, worked out once for all three lines of sight.
+    private Bounds[] boxes = Array.Empty<Bounds>();
+    // The enemy's x along the lane, kept while its place stands: a spinning fruit need not rebuild its
+    // world matrix each frame only to be found far from the bottle.
+    [NotCopied]
+    private int placeSeen = -1;
+    [NotCopied]
+    private float laneX;
     private float fade = 1f;
 
     /// <summary>How opaque the enemy is drawn now: 1 is its own look, <see cref="CoverAlpha"/> fully faded.</summary>
@@ -64,6 +72,7 @@ public sealed class CoverFade : GameBehaviour
             }
         }
         parts = solid.ToArray();
+        boxes = new Bounds[parts.Length];
         materials = distinct.ToArray();
         opaqueAlpha = new float[materials.Length];
         for (int i = 0; i < materials.Length; i++)
@@ -117,8 +126,30 @@ public sealed class CoverFade : GameBehaviour
         {
             return false;
         }
-        float dx = Transform.Position.X - bottle.Transform.Position.X;
+        if (Transform.PlaceVersion != placeSeen)
+        {
+            laneX = Transform.Position.X;
+            placeSeen = Transform.PlaceVersion;
+        }
+        float dx = laneX - bottle.Transform.Position.X;
         if (dx > ReachAhead || dx < -ReachBehind)
+        {
+            return false;
+        }
+        // One box round every drawn part first: a line of sight that misses it misses each part, and most do.
+        int drawn = 0;
+        Bounds whole = default;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            MeshRenderer part = parts[i];
+            if (part.Enabled && part.Mesh is not null && part.SceneObject.ActiveInHierarchy)
+            {
+                Bounds box = part.WorldBounds;
+                whole = drawn == 0 ? box : whole.Encapsulate(box);
+                boxes[drawn++] = box;
+            }
+        }
+        if (drawn == 0)
         {
             return false;
         }
@@ -136,10 +167,13 @@ public sealed class CoverFade : GameBehaviour
             }
             Vector3 direction = ray / length;
             float reach = length - ContactMargin;
-            for (int i = 0; i < parts.Length; i++)
+            if (!Enters(whole, eye, direction, reach))
             {
-                MeshRenderer part = parts[i];
-                if (part.Enabled && part.Mesh is not null && part.SceneObject.ActiveInHierarchy && Enters(part.WorldBounds, eye, direction, reach))
+                continue;
+            }
+            for (int i = 0; i < drawn; i++)
+            {
+                if (Enters(boxes[i], eye, direction, reach))
                 {
                     return true;
                 }

@@ -41,16 +41,14 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     /// <summary>The box around this box's eight corners after <paramref name="matrix"/> (row-vector convention).</summary>
     public Bounds Transform(in Matrix4x4 matrix)
     {
-        Vector3 first = Vector3.Transform(Min, matrix);
-        var result = new Bounds(first, first);
-        for (int corner = 1; corner < 8; corner++)
-        {
-            var p = new Vector3(
-                (corner & 1) == 0 ? Min.X : Max.X,
-                (corner & 2) == 0 ? Min.Y : Max.Y,
-                (corner & 4) == 0 ? Min.Z : Max.Z);
-            result = result.Encapsulate(Vector3.Transform(p, matrix));
-        }
-        return result;
+        // The centre goes through the matrix; each world half-extent is the sum of the local half-extents
+        // weighted by the absolute rotation-and-scale terms: the same box as the corners give, for one point.
+        Vector3 centre = Vector3.Transform((Min + Max) * 0.5f, matrix);
+        Vector3 half = (Max - Min) * 0.5f;
+        var extent = new Vector3(
+            (MathF.Abs(matrix.M11) * half.X) + (MathF.Abs(matrix.M21) * half.Y) + (MathF.Abs(matrix.M31) * half.Z),
+            (MathF.Abs(matrix.M12) * half.X) + (MathF.Abs(matrix.M22) * half.Y) + (MathF.Abs(matrix.M32) * half.Z),
+            (MathF.Abs(matrix.M13) * half.X) + (MathF.Abs(matrix.M23) * half.Y) + (MathF.Abs(matrix.M33) * half.Z));
+        return new Bounds(centre - extent, centre + extent);
     }
 }

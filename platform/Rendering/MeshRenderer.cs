@@ -12,6 +12,17 @@ public sealed class MeshRenderer : Component, IRegistered
     [NotCopied]
     private int registrySlot = -1;
 
+    // The last world box handed out and what it was worked out from: the mesh instance, its version and the
+    // transform's version (which rises when this transform or any ancestor changes). A copy starts without one.
+    [NotCopied]
+    private Mesh? boundsMesh;
+    [NotCopied]
+    private int boundsMeshVersion;
+    [NotCopied]
+    private int boundsTransformVersion;
+    [NotCopied]
+    private Bounds worldBounds;
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
@@ -22,16 +33,29 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Whether the host may draw a shadow for this renderer.</summary>
     public bool CastShadow { get; set; } = true;
 
-    /// <summary>The mesh's local bounds carried into world space; a zero box at the object when there is no mesh.</summary>
+    /// <summary>
+    /// The mesh's local bounds carried into world space; a zero box at the object when there is no mesh. Kept
+    /// until the mesh, its vertices or the transform (or an ancestor) change, so asking again is cheap.
+    /// </summary>
     public Bounds WorldBounds
     {
         get
         {
-            if (Mesh is null)
+            Mesh? mesh = Mesh;
+            if (mesh is null)
             {
+                boundsMesh = null;
                 return new Bounds(Transform.Position, Transform.Position);
             }
-            return Mesh.Bounds.Transform(Transform.LocalToWorld);
+            int version = Transform.Version;
+            if (!ReferenceEquals(mesh, boundsMesh) || mesh.Version != boundsMeshVersion || version != boundsTransformVersion)
+            {
+                worldBounds = mesh.Bounds.Transform(Transform.LocalToWorld);
+                boundsMesh = mesh;
+                boundsMeshVersion = mesh.Version;
+                boundsTransformVersion = version;
+            }
+            return worldBounds;
         }
     }
 
@@ -41,7 +65,11 @@ public sealed class MeshRenderer : Component, IRegistered
         set => registrySlot = value;
     }
 
-    internal override void Attached() => registrySlot = -1;
+    internal override void Attached()
+    {
+        registrySlot = -1;
+        boundsMesh = null;
+    }
 
     internal override void ParticipationChanged(bool participating) => Registry<MeshRenderer>.Update(this, participating);
 
