@@ -28,16 +28,21 @@ public static class Euler
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            roll = MathF.Atan2(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+            // A turn about one axis (a spinning fruit) leaves the other two angles at zero: asin and atan2 give
+            // back a zero as it came, sign and all, so those calls are skipped for the very same result.
+            pitch = sinPitch == 0f ? sinPitch : MathF.Asin(sinPitch);
+            yaw = Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+            roll = Atan2(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
         }
         return new Vector3(Wrap(pitch * Deg), Wrap(yaw * Deg), Wrap(roll * Deg));
     }
 
+    private static float Atan2(float y, float x) => y == 0f && x > 0f ? y : MathF.Atan2(y, x);
+
     private static float Wrap(float degrees)
     {
-        float d = degrees % 360f;
+        // Inside one turn the remainder is the angle itself, exactly.
+        float d = degrees > -360f && degrees < 360f ? degrees : degrees % 360f;
         if (d < 0f)
         {
             d += 360f;

@@ -77,6 +77,10 @@ public class TransformBehaviourTests
     [InlineData(20f, 40f, 60f)]
     [InlineData(300f, 200f, 100f)]
     [InlineData(89f, 10f, 0f)]
+    [InlineData(0f, -90f, 0f)]
+    [InlineData(0f, 725f, 0f)]
+    [InlineData(0f, 0f, -0.001f)]
+    [InlineData(-45f, 0f, 0f)]
     public void Euler_angles_read_back_what_was_written(float x, float y, float z)
     {
         Scene s = NewScene();
@@ -88,6 +92,7 @@ public class TransformBehaviourTests
         Assert.True(MathF.Abs(Quaternion.Dot(again, t.Rotation)) > 0.99999f, $"{back}");
         Assert.InRange(back.X, 0f, 360f);
         Assert.InRange(back.Y, 0f, 360f);
+        Assert.InRange(back.Z, 0f, 360f);
     }
 
     [Fact]
