@@ -27,4 +27,10 @@ public struct Particle
 
     /// <summary>Radians per second about <see cref="SpinAxis"/>.</summary>
     internal float SpinSpeed;
+
+    /// <summary>The turn of one step of <see cref="SpinStepDelta"/> seconds, kept while the frame time stays the same.</summary>
+    internal Quaternion SpinStep;
+
+    /// <summary>The step time <see cref="SpinStep"/> was made for; 0 when none was made yet.</summary>
+    internal float SpinStepDelta;
 }

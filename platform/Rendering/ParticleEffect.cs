@@ -311,6 +311,7 @@ public sealed class ParticleEffect : Behaviour, IRegistered
             p.Rotation = turns ? random.Rotation() : Quaternion.Identity;
             p.SpinAxis = random.OnUnitSphere();
             p.SpinSpeed = turns ? SpinSpeed.Sample(ref random) * (MathF.PI / 180f) : 0f;
+            p.SpinStepDelta = 0f;
         }
         alive = end;
     }
@@ -323,14 +324,18 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         }
         Vector3 gravityStep = Gravity * (GravityMultiplier * UniformScale() * dt);
         float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
-        for (int i = 0; i < alive; i++)
+        float sizeGain = EndSizeFactor - 1f;
+        float alphaGain = EndAlpha - 1f;
+        Particle[] buffer = particles;
+        int live = alive;
+        for (int i = 0; i < live; i++)
         {
-            ref Particle p = ref particles[i];
+            ref Particle p = ref buffer[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
                 // Swap the last live particle into this slot and look at the slot again.
-                p = particles[--alive];
+                p = buffer[--live];
                 i--;
                 continue;
             }
@@ -338,12 +343,19 @@ public sealed class ParticleEffect : Behaviour, IRegistered
             p.Position += p.Velocity * dt;
             if (p.SpinSpeed != 0f)
             {
-                p.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt) * p.Rotation);
+                // The turn per step is the same every frame at a fixed frame time: made once, not per frame.
+                if (p.SpinStepDelta != dt)
+                {
+                    p.SpinStep = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt);
+                    p.SpinStepDelta = dt;
+                }
+                p.Rotation = Quaternion.Normalize(p.SpinStep * p.Rotation);
             }
             float t = p.Age / p.Lifetime;
-            p.Size = p.StartSize * (1f + ((EndSizeFactor - 1f) * t));
-            p.Color = p.StartColor.WithAlpha(p.StartColor.A * (1f + ((EndAlpha - 1f) * t)));
+            p.Size = p.StartSize * (1f + (sizeGain * t));
+            p.Color = p.StartColor.WithAlpha(p.StartColor.A * (1f + (alphaGain * t)));
         }
+        alive = live;
     }
 
     private float UniformScale()

@@ -266,6 +266,45 @@ public class ParticleEffectBehaviourTests
         Assert.Equal(same, equal);
     }
 
+    public static TheoryData<string, (float Delta, float TimeScale)[]> FrameTimes() => new()
+    {
+        { "a steady frame", [(1f / 60f, 1f), (1f / 60f, 1f), (1f / 60f, 1f)] },
+        { "the frame time doubles", [(1f / 60f, 1f), (1f / 60f, 1f), (1f / 30f, 1f), (1f / 30f, 1f)] },
+        { "slow motion comes and goes", [(1f / 60f, 1f), (1f / 60f, 0.25f), (1f / 60f, 0.25f), (1f / 60f, 1f)] },
+        { "an uneven frame between even ones", [(1f / 60f, 1f), (0.021f, 1f), (1f / 60f, 1f)] },
+    };
+
+    /// <summary>Each step turns a spinning particle by its spin speed times that step's scaled time, whatever the steps before were.</summary>
+    [Theory]
+    [MemberData(nameof(FrameTimes))]
+    public void Spinning_particles_turn_by_each_steps_own_time(string steps, (float Delta, float TimeScale)[] frames)
+    {
+        const float degreesPerSecond = 180f;
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 8;
+            e.Lifetime = FloatRange.Constant(10f);
+            e.Shape = ParticleShape.Cube;
+            e.SpinSpeed = FloatRange.Constant(degreesPerSecond);
+            e.GravityMultiplier = 0f;
+        });
+        h.Step();
+        foreach ((float delta, float timeScale) in frames)
+        {
+            Quaternion[] before = fx.Particles.ToArray().Select(p => p.Rotation).ToArray();
+            h.Scene.Time.TimeScale = timeScale;
+            h.Step(1, delta);
+            ReadOnlySpan<Particle> after = fx.Particles;
+            Assert.Equal(before.Length, after.Length);
+            float expected = degreesPerSecond * (MathF.PI / 180f) * delta * timeScale;
+            for (int i = 0; i < after.Length; i++)
+            {
+                float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(before[i], after[i].Rotation))));
+                Assert.True(MathF.Abs(turned - expected) < 2e-3f, $"{steps}, a step of {delta} s at {timeScale}: particle {i} turned {turned} rad, not {expected}");
+            }
+        }
+    }
+
     [Fact]
     public void Size_and_alpha_change_linearly_over_life()
     {
