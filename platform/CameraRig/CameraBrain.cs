@@ -23,11 +23,25 @@ public sealed class CameraBrain : Behaviour
     [NotCopied]
     private ShakeSlot[] shakes = new ShakeSlot[MaxShakes];
 
+    // The camera found on this object, kept until it is destroyed.
+    [NotCopied]
+    private Camera? driven;
+
     /// <summary>The virtual camera placed last, or null when none was live.</summary>
     public VirtualCamera? ActiveVirtualCamera { get; private set; }
 
     /// <summary>The camera this brain drives: the one on its own object.</summary>
-    public Camera? OutputCamera => SceneObject.GetComponent<Camera>();
+    public Camera? OutputCamera
+    {
+        get
+        {
+            if (driven is null || driven.IsDestroyed)
+            {
+                driven = SceneObject.GetComponent<Camera>();
+            }
+            return driven;
+        }
+    }
 
     /// <summary>The shake offset added this frame, in world units.</summary>
     public Vector3 ShakeOffset { get; private set; }
@@ -56,7 +70,11 @@ public sealed class CameraBrain : Behaviour
         shakes[slot] = new ShakeSlot { Amplitude = amplitude, Duration = seconds };
     }
 
-    internal override void Attached() => shakes = new ShakeSlot[MaxShakes];
+    internal override void Attached()
+    {
+        shakes = new ShakeSlot[MaxShakes];
+        driven = null;
+    }
 
     protected internal override void OnLateUpdate()
     {

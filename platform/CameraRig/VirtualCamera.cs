@@ -36,6 +36,17 @@ public sealed class VirtualCamera : Behaviour, IRegistered
     private float groupFramingSize = 0.8f;
     private float framingFieldOfView = 60f;
 
+    // The sine of the framing half-angle and the inputs it was worked out from (the lens rarely changes, the
+    // aspect only with the window), and likewise the damping's share of the gap closed per frame.
+    [NotCopied]
+    private Vector3 framingKey = new(float.NaN);
+    [NotCopied]
+    private float framingSine;
+    [NotCopied]
+    private Vector2 followKey = new(float.NaN);
+    [NotCopied]
+    private float followShare;
+
     private static long liveCounter;
 
     /// <summary>Written by game code in place (<c>Lens.FieldOfView = v</c>): a reference to the camera's own lens.</summary>
@@ -114,10 +125,16 @@ public sealed class VirtualCamera : Behaviour, IRegistered
     /// <summary>The distance at which a sphere of <paramref name="radius"/> fills the framing size, before the limits.</summary>
     public float FramingDistance(float radius, float aspect)
     {
-        float vertical = framingFieldOfView * (MathF.PI / 360f);
-        float horizontal = MathF.Atan(MathF.Tan(vertical) * aspect);
-        float half = MathF.Min(vertical, horizontal) * groupFramingSize;
-        return ClampDistance(radius / MathF.Sin(half));
+        var key = new Vector3(framingFieldOfView, aspect, groupFramingSize);
+        if (!key.Equals(framingKey))
+        {
+            float vertical = framingFieldOfView * (MathF.PI / 360f);
+            float horizontal = MathF.Atan(MathF.Tan(vertical) * aspect);
+            float half = MathF.Min(vertical, horizontal) * groupFramingSize;
+            framingSine = MathF.Sin(half);
+            framingKey = key;
+        }
+        return ClampDistance(radius / framingSine);
     }
 
     /// <summary>Frames this frame's pose and writes it to the transform; the brain calls this while the camera is live.</summary>
@@ -132,7 +149,13 @@ public sealed class VirtualCamera : Behaviour, IRegistered
             return;
         }
         // Close 99 % of the gap per Damping seconds, whatever the frame rate.
-        float follow = 1f - MathF.Pow(0.01f, deltaTime / Damping);
+        var key = new Vector2(deltaTime, Damping);
+        if (!key.Equals(followKey))
+        {
+            followShare = 1f - MathF.Pow(0.01f, deltaTime / Damping);
+            followKey = key;
+        }
+        float follow = followShare;
         Vector3 current = Transform.Position;
         Transform.Position = current + ((target - current) * follow);
     }

@@ -180,6 +180,74 @@ public class CameraBrainBehaviourTests
         Assert.Same(overview, rig.Brain.ActiveVirtualCamera);
     }
 
+    private static readonly Dictionary<string, Action<Rig>> Changes = new()
+    {
+        ["the window turns landscape"] = r => { r.Scene.Input.ScreenWidth = 1280; r.Scene.Input.ScreenHeight = 720; },
+        ["the window turns square"] = r => { r.Scene.Input.ScreenWidth = 800; r.Scene.Input.ScreenHeight = 800; },
+        ["the group is framed smaller"] = r => r.Follow.GroupFramingSize = 0.4f,
+        ["the framing lens widens"] = r => r.Follow.FramingFieldOfView = 90f,
+        ["lens and size change together"] = r => { r.Follow.FramingFieldOfView = 40f; r.Follow.GroupFramingSize = 0.95f; },
+    };
+
+    public static TheoryData<string> FramingChanges() => new(Changes.Keys);
+
+    /// <summary>Framing follows the window, the framing size and the framing lens as they change between frames.</summary>
+    [Theory]
+    [MemberData(nameof(FramingChanges))]
+    public void A_change_of_window_or_framing_is_framed_at_the_next_frame(string change)
+    {
+        Action<Rig> apply = Changes[change];
+        Rig rig = Rig.Make(radius: 0.5f);
+        rig.H.Step(3);
+        float before = Vector3.Distance(rig.Camera.Transform.Position, rig.Group.Centre);
+
+        apply(rig);
+        rig.H.Step();
+
+        float distance = Vector3.Distance(rig.Camera.Transform.Position, rig.Group.Centre);
+        float vertical = rig.Follow.FramingFieldOfView * MathF.PI / 360f;
+        float narrower = MathF.Min(vertical, MathF.Atan(MathF.Tan(vertical) * rig.Scene.Input.ScreenWidth / rig.Scene.Input.ScreenHeight));
+        Assert.NotEqual(before, distance, 3);
+        Assert.True(MathF.Abs((rig.Follow.GroupFramingSize * narrower) - MathF.Asin(rig.Group.Radius / distance)) < 1e-3f, $"{change}: framed from {distance}");
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.25f, 1f / 60f)]
+    [InlineData(0.5f, 0.5f, 1f / 30f)]
+    [InlineData(0.3f, 1.2f, 1f / 45f)]
+    public void Each_frame_closes_the_share_of_the_gap_its_own_time_and_damping_give(float damping, float laterDamping, float laterFrame)
+    {
+        Rig rig = Rig.Make(configure: (r, _) => r.Follow.Damping = damping);
+        rig.H.Step(2);
+        rig.Top.Position += new Vector3(10, 0, 0);
+        rig.Bottom.Position += new Vector3(10, 0, 0);
+        rig.H.Step(3);
+
+        rig.Follow.Damping = laterDamping;
+        float gapBefore = rig.Follow.FramedPosition(540f / 960f).X - rig.Camera.Transform.Position.X;
+        rig.H.Step(1, laterFrame);
+        float gapAfter = rig.Follow.FramedPosition(540f / 960f).X - rig.Camera.Transform.Position.X;
+
+        Assert.Equal(gapBefore * MathF.Pow(0.01f, laterFrame / laterDamping), gapAfter, 4);
+    }
+
+    [Fact]
+    public void A_camera_put_in_place_of_a_destroyed_one_is_driven_from_the_next_frame()
+    {
+        Rig rig = Rig.Make();
+        rig.H.Step();
+        Camera first = rig.Camera;
+        rig.Scene.Destroy(first);
+        rig.H.Step();
+        Camera second = first.SceneObject.AddComponent<Camera>();
+        rig.Follow.Lens.FieldOfView = 35f;
+
+        rig.H.Step();
+
+        Assert.Same(second, rig.Brain.OutputCamera);
+        Assert.Equal(35f, second.FieldOfView);
+    }
+
     [Fact]
     public void Damping_eases_after_a_jump_in_scaled_time_and_a_camera_that_turns_live_starts_framed()
     {
