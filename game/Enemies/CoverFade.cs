@@ -40,16 +40,14 @@ public sealed class CoverFade : GameBehaviour
     private float[] opaqueAlpha = Array.Empty<float>();
     // This frame's world boxes of the parts that are drawn, worked out once for all three lines of sight.
     private Bounds[] boxes = Array.Empty<Bounds>();
-    // The enemy's x along the lane, kept while its place stands: a spinning fruit need not rebuild its
-    // world matrix each frame only to be found far from the bottle.
-    [NotCopied]
-    private int placeSeen = -1;
-    [NotCopied]
-    private float laneX;
+    // A spinning fruit need not rebuild its world matrix each frame only to be found far from the bottle.
+    private StandingPlace place = new();
     private float fade = 1f;
 
     /// <summary>How opaque the enemy is drawn now: 1 is its own look, <see cref="CoverAlpha"/> fully faded.</summary>
     public float Fade => fade;
+
+    protected override void OnCreate() => place.Forget();
 
     protected override void OnStart()
     {
@@ -126,12 +124,7 @@ public sealed class CoverFade : GameBehaviour
         {
             return false;
         }
-        if (Transform.PlaceVersion != placeSeen)
-        {
-            laneX = Transform.Position.X;
-            placeSeen = Transform.PlaceVersion;
-        }
-        float dx = laneX - bottle.Transform.Position.X;
+        float dx = place.X(Transform) - bottle.Transform.Position.X;
         if (dx > ReachAhead || dx < -ReachBehind)
         {
             return false;

@@ -20,7 +20,11 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     public float followDist = 2.5f;
     public Vector3 moveDir = new(-1f, 0f, 0f);
 
+    private StandingPlace place = new();
+
     public SceneObject Enemy => SceneObject;
+
+    protected override void OnCreate() => place.Forget();
 
     protected override void OnStart()
     {
@@ -39,7 +43,7 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
         }
         float dt = Scene.Time.Delta;
         Transform.EulerAngles += new Vector3(0f, 50f, 0f) * dt;
-        if (Bottle.Transform.Position.X >= Transform.Position.X - followDist)
+        if (Bottle.Transform.Position.X >= place.X(Transform) - followDist)
         {
             Transform.Position += moveDir * dt * speed;
             Transform.LookAlong(moveDir, Vector3.UnitY);
