@@ -134,9 +134,15 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         state.Map ??= pose.Map(state.Clip);
         state.Time += delta * state.Speed;
         fadeElapsed += delta;
-        pose.BeginMix();
-        pose.Add(state.Map, state.Clip.WrapTime(state.Time), 1f);
-        pose.Write(fadeDuration > 0f && fadeElapsed < fadeDuration ? fadeElapsed / fadeDuration : 1f);
+        float time = state.Clip.WrapTime(state.Time);
+        if (fadeDuration > 0f && fadeElapsed < fadeDuration)
+        {
+            pose.BeginMix();
+            pose.Add(state.Map, time, 1f);
+            pose.Write(fadeElapsed / fadeDuration);
+            return;
+        }
+        pose.WriteSingle(state.Map, time);
     }
 
     internal override void Attached()

@@ -24,6 +24,13 @@ internal sealed class PoseBinding
     private Vector3[] snapPosition = [];
     private Quaternion[] clipRotation = [];
     private Vector3[] clipPosition = [];
+    // What the bones hold after a write of the rest pose alone (the setter normalises once more), and per bone
+    // the single-clip write that last sampled a track for it.
+    private Quaternion[] restWrittenRotation = [];
+    private Vector3[] restWrittenPosition = [];
+    private int[] rotationSampled = [];
+    private int[] positionSampled = [];
+    private int singleWrites;
     private int count;
     private float mixWeight;
 
@@ -92,7 +99,7 @@ internal sealed class PoseBinding
             BoneTrack track = tracks[i];
             if (track.Rotation is not null)
             {
-                clipRotation[b] = track.SampleRotation(time);
+                clipRotation[b] = map.SampleRotation(i, track, time);
             }
             if (track.Position is not null)
             {
@@ -112,6 +119,72 @@ internal sealed class PoseBinding
         }
         mixWeight += weight;
     }
+
+    /// <summary>
+    /// Writes one clip's pose at its own time <paramref name="time"/>, alone and at full weight, as
+    /// <see cref="BeginMix"/>, <see cref="Add"/> with weight 1 and <see cref="Write"/> with fade 1 would, value for
+    /// value, without mixing buffers: a bone the clip has no track for gets its rest pose, and only if it no
+    /// longer holds it.
+    /// </summary>
+    public void WriteSingle(ClipMap map, float time)
+    {
+        int write = ++singleWrites;
+        IReadOnlyList<BoneTrack> tracks = map.Clip.Tracks;
+        int[] boneOfTrack = map.BoneOfTrack;
+        for (int i = 0; i < boneOfTrack.Length; i++)
+        {
+            int b = boneOfTrack[i];
+            if (b < 0)
+            {
+                continue;
+            }
+            BoneTrack track = tracks[i];
+            if (track.Rotation is not null)
+            {
+                clipRotation[b] = map.SampleRotation(i, track, time);
+                rotationSampled[b] = write;
+            }
+            if (track.Position is not null)
+            {
+                clipPosition[b] = track.Position.Evaluate(time);
+                positionSampled[b] = write;
+            }
+        }
+        for (int b = 0; b < count; b++)
+        {
+            Transform bone = bones[b];
+            if (bone.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+            if (rotationSampled[b] == write)
+            {
+                bone.LocalRotation = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
+            }
+            else if (bone.LocalRotation != restWrittenRotation[b])
+            {
+                bone.LocalRotation = Quaternion.Normalize(AtFullWeight(restRotation[b]));
+            }
+            if (!positioned[b])
+            {
+                continue;
+            }
+            if (positionSampled[b] == write)
+            {
+                bone.LocalPosition = AtFullWeight(clipPosition[b]);
+            }
+            else if (bone.LocalPosition != restWrittenPosition[b])
+            {
+                bone.LocalPosition = AtFullWeight(restPosition[b]);
+            }
+        }
+    }
+
+    // The arithmetic a mix of one clip at weight 1 does to a value, kept so that both paths give the same bits
+    // (adding to the cleared buffer turns −0 into +0).
+    private static Quaternion AtFullWeight(Quaternion q) => default(Quaternion) + q * 1f;
+
+    private static Vector3 AtFullWeight(Vector3 p) => (Vector3.Zero + p * 1f) * (1f / 1f);
 
     /// <summary>Keeps the pose the bones show now; a cross-fade blends from it.</summary>
     public void TakeSnapshot()
@@ -184,6 +257,10 @@ internal sealed class PoseBinding
             Array.Resize(ref snapPosition, size);
             Array.Resize(ref clipRotation, size);
             Array.Resize(ref clipPosition, size);
+            Array.Resize(ref restWrittenRotation, size);
+            Array.Resize(ref restWrittenPosition, size);
+            Array.Resize(ref rotationSampled, size);
+            Array.Resize(ref positionSampled, size);
         }
         bones[count] = bone;
         paths[count] = path;
@@ -191,6 +268,9 @@ internal sealed class PoseBinding
         restPosition[count] = bone.LocalPosition;
         snapRotation[count] = bone.LocalRotation;
         snapPosition[count] = bone.LocalPosition;
+        restWrittenRotation[count] = Quaternion.Normalize(Quaternion.Normalize(AtFullWeight(bone.LocalRotation)));
+        restWrittenPosition[count] = AtFullWeight(bone.LocalPosition);
+        rotationSampled[count] = positionSampled[count] = 0;
         return count++;
     }
 }

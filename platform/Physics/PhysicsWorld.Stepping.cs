@@ -46,11 +46,13 @@ public sealed partial class PhysicsWorld
         {
             Collider c = staticColliders[i];
             Transform t = c.Transform;
-            if (t.Version == c.SeenVersion)
+            // A version is summed up the parent chain when read: once per collider.
+            int version = t.Version;
+            if (version == c.SeenVersion)
             {
                 continue;
             }
-            c.SeenVersion = t.Version;
+            c.SeenVersion = version;
             JBody jb = c.StaticBody!;
             if (c.TurnsInPlace && t.PlaceVersion == c.SeenPlaceVersion)
             {
@@ -126,10 +128,11 @@ public sealed partial class PhysicsWorld
     {
         JBody jb = rb.Body!;
         Transform t = rb.Transform;
-        bool transformMoved = t.Version != rb.SeenVersion;
+        int version = t.Version;
+        bool transformMoved = version != rb.SeenVersion;
         if (transformMoved)
         {
-            rb.SeenVersion = t.Version;
+            rb.SeenVersion = version;
             Vector3 scale = t.LossyScale;
             if (scale != rb.SeenScale)
             {

@@ -17,24 +17,41 @@ public sealed class Transform
     private Transform? parent;
 
     // Each flag, once set, is set on every descendant too (reads clear ancestors first), so a change that
-    // finds both set need not walk further than bumping versions.
+    // finds the flags it needs set already stops there. A move or a new scale leaves world rotations alone, so
+    // it sets only the matrix flag; a turn sets both. A set rotation flag implies a set matrix flag.
     private bool dirty = true;
     private bool rotationDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+
+    // Changes counted on this transform alone; the versions seen outside add the parent's version, so a change
+    // reaches every descendant's version without visiting them. Re-linking re-bases both so that they still rise.
+    private int ownVersion;
+    private int ownPlaceVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
 
     /// <summary>Rises on every change of this transform or of an ancestor; physics uses it to spot teleports.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            int v = ownVersion;
+            for (Transform? t = parent; t is not null; t = t.parent)
+            {
+                v = unchecked(v + t.ownVersion);
+            }
+            return v;
+        }
+    }
 
     /// <summary>
     /// Rises with <see cref="Version"/> except when the change was a new local rotation of this transform alone:
     /// while it stands, the world position and scale are as they were (the object may have turned).
     /// </summary>
-    public int PlaceVersion { get; private set; }
+    public int PlaceVersion => parent is null ? ownPlaceVersion : unchecked(ownPlaceVersion + parent.Version);
 
     public Transform? Parent => parent;
 
@@ -52,7 +69,7 @@ public sealed class Transform
             if (value != localPosition)
             {
                 localPosition = value;
-                MarkDirty();
+                Changed(moved: true, turned: false);
             }
         }
     }
@@ -66,7 +83,7 @@ public sealed class Transform
             if (q != localRotation)
             {
                 localRotation = q;
-                MarkDirty(turnOnly: true);
+                Changed(moved: false, turned: true);
             }
         }
     }
@@ -79,7 +96,7 @@ public sealed class Transform
             if (value != localScale)
             {
                 localScale = value;
-                MarkDirty();
+                Changed(moved: true, turned: false);
             }
         }
     }
@@ -196,9 +213,7 @@ public sealed class Transform
         Vector3 worldScale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
 
-        parent?.children.Remove(this);
-        parent = newParent;
-        newParent?.children.Add(this);
+        Relink(newParent);
 
         if (keepWorld)
         {
@@ -215,9 +230,7 @@ public sealed class Transform
     /// <summary>Links under a parent without touching local values or activity; used while copying a hierarchy.</summary>
     internal void SetParentRaw(Transform? newParent)
     {
-        parent?.children.Remove(this);
-        parent = newParent;
-        newParent?.children.Add(this);
+        Relink(newParent);
         MarkDirty();
     }
 
@@ -229,11 +242,7 @@ public sealed class Transform
         MarkDirty();
     }
 
-    internal void DetachFromParentForDestroy()
-    {
-        parent?.children.Remove(this);
-        parent = null;
-    }
+    internal void DetachFromParentForDestroy() => Relink(null);
 
     /// <summary>Writes the world pose without the cost of a full re-parenting; used by physics after a step.</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
@@ -253,36 +262,49 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    /// <param name="turnOnly">The change is a new local rotation of this transform: its own place stays.</param>
-    private void MarkDirty(bool turnOnly = false)
+    /// <summary>
+    /// Moves this transform under <paramref name="newParent"/> (null: a root). The versions seen outside rise by
+    /// one here and in the whole subtree, whatever the new parent's count: a teleport by re-parenting is a change.
+    /// </summary>
+    private void Relink(Transform? newParent)
     {
-        Version++;
-        if (!turnOnly)
+        int version = Version;
+        int place = PlaceVersion;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        int above = newParent?.Version ?? 0;
+        ownVersion = unchecked(version + 1 - above);
+        ownPlaceVersion = unchecked(place + 1 - above);
+    }
+
+    /// <summary>Any change: place, turn, parent, or every local value at once.</summary>
+    private void MarkDirty() => Changed(moved: true, turned: true);
+
+    /// <param name="moved">The local position or scale changed (or more): this transform's place is new.</param>
+    /// <param name="turned">The local rotation changed (or more): world rotations below are new too.</param>
+    private void Changed(bool moved, bool turned)
+    {
+        ownVersion = unchecked(ownVersion + 1);
+        if (moved)
         {
-            PlaceVersion++;
+            ownPlaceVersion = unchecked(ownPlaceVersion + 1);
         }
-        if (dirty && rotationDirty)
+        Invalidate(turned);
+    }
+
+    private void Invalidate(bool turned)
+    {
+        if (dirty && (rotationDirty || !turned))
         {
-            // Descendants of a dirty transform are dirty already; only their versions need a bump.
-            BumpDescendantVersions();
+            // Descendants of a dirty transform carry the same flags already.
             return;
         }
         dirty = true;
-        rotationDirty = true;
+        rotationDirty |= turned;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
-        }
-    }
-
-    private void BumpDescendantVersions()
-    {
-        for (int i = 0; i < children.Count; i++)
-        {
-            Transform child = children[i];
-            child.Version++;
-            child.PlaceVersion++;
-            child.BumpDescendantVersions();
+            children[i].Invalidate(turned);
         }
     }
 

@@ -25,7 +25,7 @@ internal sealed partial class ContactTracker
     {
         if (pairs.TryGetValue(ShapePairKey.Of(a.ShapeId, b.ShapeId), out ShapePair? pair))
         {
-            if (pair.Kinematic && pair.Stamp != stamp && Touching(pair.A, pair.B, KinematicKeepDistance, out _, out _))
+            if (pair.Kinematic && pair.Stamp != stamp && StillTouching(pair.A, pair.B))
             {
                 pair.Stamp = stamp;
             }
@@ -102,13 +102,21 @@ internal sealed partial class ContactTracker
             p.Stamp = stamp;
             return;
         }
-        if (Touching(p.A, p.B, KinematicKeepDistance, out _, out _))
+        if (StillTouching(p.A, p.B))
         {
             p.Stamp = stamp;
             return;
         }
         RemovePair(p);
     }
+
+    /// <summary>
+    /// Whether a kinematic contact holds on: the shapes overlap or lie within <see cref="KinematicKeepDistance"/>.
+    /// A walker stands sunk into the ground, where the contact search would measure the depth (its costliest
+    /// case) only for the answer yes; the plain overlap test answers that first.
+    /// </summary>
+    private static bool StillTouching(ColliderShape a, ColliderShape b)
+        => Overlaps(a, b) || Touching(a, b, KinematicKeepDistance, out _, out _);
 
     private bool MovedThisStep(ColliderShape shape) => shape.RigidBody.Tag switch
     {

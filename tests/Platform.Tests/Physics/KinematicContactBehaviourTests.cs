@@ -158,4 +158,35 @@ public class KinematicContactBehaviourTests
         h.Step(3);
         Assert.Equal(new[] { "begin", "end" }, groundLog.Entries.Select(e => e.Kind));
     }
+
+    /// <summary>A kinematic box that began touching the ground glides on at a height: sunk deep or just above, the contact holds; clear of it, it ends.</summary>
+    [Theory]
+    [InlineData(-0.25f, true)]
+    [InlineData(-0.01f, true)]
+    [InlineData(0.005f, true)]
+    [InlineData(0.05f, false)]
+    public void A_kinematic_contact_holds_while_the_gap_stays_under_a_centimetre(float gap, bool holds)
+    {
+        RigidBody? slider = null;
+        ContactLog? groundLog = null;
+        var h = new Harness(s =>
+        {
+            groundLog = PhysicsScene.Ground(s).AddComponent<ContactLog>();
+            slider = PhysicsScene.Box(s, new Vector3(-5f, 0.49f, 0f), name: "slider");
+            slider.IsKinematic = true;
+        });
+        h.Step(3);
+        // Touching begins once the box moves (sunk 1 cm), then it glides at the gap.
+        for (int i = 0; i < 70; i++)
+        {
+            Vector3 p = slider!.Transform.Position;
+            slider.Transform.Position = new Vector3(p.X + 0.05f, i < 10 ? 0.49f : 0.5f + gap, p.Z);
+            h.Step();
+            if (i == 9)
+            {
+                Assert.Equal(new[] { "begin" }, groundLog!.Entries.Select(e => e.Kind));
+            }
+        }
+        Assert.Equal(holds ? new[] { "begin" } : new[] { "begin", "end" }, groundLog!.Entries.Select(e => e.Kind));
+    }
 }

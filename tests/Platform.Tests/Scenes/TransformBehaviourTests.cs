@@ -229,6 +229,130 @@ public class TransformBehaviourTests
         }
     }
 
+    /// <summary>
+    /// A small tree is changed and re-parented at random; after each change every node's world values match a
+    /// build from the local values alone, its version has risen exactly when it or an ancestor changed, and its
+    /// place version exactly when that change was not a turn of the node alone.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void A_tree_changed_and_re_parented_at_random_keeps_world_values_and_versions_true(int seed)
+    {
+        var random = new Random(seed);
+        Scene s = NewScene();
+        var nodes = new Transform[7];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            // A root with two branches and a second root: siblings, depth and separate trees.
+            Transform? parent = i switch { 0 or 5 => null, 1 or 2 => nodes[0], 3 => nodes[1], 4 => nodes[3], _ => nodes[5] };
+            nodes[i] = s.CreateObject($"n{i}", parent).Transform;
+        }
+        var seenVersion = new int[nodes.Length];
+        var seenPlace = new int[nodes.Length];
+        var changed = new bool[nodes.Length];
+        var moved = new bool[nodes.Length];
+        Snapshot();
+
+        for (int round = 0; round < 600; round++)
+        {
+            // One to three changes with nothing read between, so that a change meets flags left by another.
+            int changes = 1 + random.Next(3);
+            for (int c = 0; c < changes; c++)
+            {
+                Change();
+            }
+
+            // Values of some nodes only, in any order: the others keep what their flags say into the next round.
+            for (int k = random.Next(nodes.Length + 1); k > 0; k--)
+            {
+                int i = random.Next(nodes.Length);
+                (Matrix4x4 matrix, Quaternion rotation) = FreshTree(nodes[i]);
+                switch (random.Next(3))
+                {
+                    case 0: Near(Vector3.Transform(Vector3.UnitZ, rotation), nodes[i].Forward, 1e-3f); break;
+                    case 1: Near(matrix.Translation, nodes[i].Position, 1e-3f); break;
+                    default: Near(Vector3.Transform(Vector3.One, matrix), nodes[i].TransformPoint(Vector3.One), 1e-3f); break;
+                }
+            }
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                Assert.True(changed[i] == (nodes[i].Version != seenVersion[i]), $"round {round}: n{i}'s version");
+                Assert.True(moved[i] == (nodes[i].PlaceVersion != seenPlace[i]), $"round {round}: n{i}'s place version");
+            }
+            Snapshot();
+        }
+
+        void Change()
+        {
+            int pick = random.Next(nodes.Length);
+            Transform t = nodes[pick];
+            bool turnOnly = false;
+            switch (random.Next(7))
+            {
+                case 0: t.LocalPosition = RandomVector(random); break;
+                case 1: t.LocalRotation = Quaternion.Normalize(new Quaternion(RandomVector(random), 1f)); turnOnly = true; break;
+                case 2: t.LocalScale = new Vector3(0.5f + (float)random.NextDouble()); break;
+                case 3: t.EulerAngles += new Vector3(0f, 10f, 0f); turnOnly = true; break;
+                case 4: t.Position = RandomVector(random); break;
+                case 5: t.SetPositionAndRotation(RandomVector(random), Quaternion.Normalize(new Quaternion(RandomVector(random), 1f))); break;
+                default:
+                    Transform? newParent = random.Next(3) == 0 ? null : nodes[random.Next(nodes.Length)];
+                    if (newParent == t.Parent || IsInSubtree(newParent, t))
+                    {
+                        return;
+                    }
+                    t.SetParent(newParent, keepWorld: random.Next(2) == 0);
+                    break;
+            }
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                if (IsInSubtree(nodes[i], t))
+                {
+                    changed[i] = true;
+                    moved[i] |= nodes[i] != t || !turnOnly;
+                }
+            }
+        }
+
+        void Snapshot()
+        {
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                seenVersion[i] = nodes[i].Version;
+                seenPlace[i] = nodes[i].PlaceVersion;
+                changed[i] = moved[i] = false;
+            }
+        }
+    }
+
+    /// <summary>Whether <paramref name="node"/> is <paramref name="ancestor"/> or lies below it.</summary>
+    private static bool IsInSubtree(Transform? node, Transform ancestor)
+    {
+        for (Transform? t = node?.Parent; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+        return node == ancestor;
+    }
+
+    /// <summary>The world matrix and rotation of <paramref name="target"/> built up its parent chain from the local values alone.</summary>
+    private static (Matrix4x4 Matrix, Quaternion Rotation) FreshTree(Transform target)
+    {
+        Matrix4x4 m = Matrix4x4.Identity;
+        Quaternion q = Quaternion.Identity;
+        for (Transform? t = target; t is not null; t = t.Parent)
+        {
+            m *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            q = t.LocalRotation * q;
+        }
+        return (m, Quaternion.Normalize(q));
+    }
+
     private static Vector3 RandomVector(Random r) => new((float)r.NextDouble() * 4f - 2f, (float)r.NextDouble() * 4f - 2f, (float)r.NextDouble() * 4f - 2f);
 
     /// <summary>The world matrix and rotation of <paramref name="target"/> built from the local values alone.</summary>

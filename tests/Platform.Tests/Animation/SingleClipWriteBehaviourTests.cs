@@ -1,0 +1,79 @@
+using System.Numerics;
+using Glasshopper.Platform.Animation;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
+
+namespace Glasshopper.Platform.Tests.Animation;
+
+/// <summary>
+/// A clip playing alone is written without the mixing buffers; the bones must end up with the very bits the
+/// mixing path gives, frame after frame, whatever else wrote them in between.
+/// </summary>
+public class SingleClipWriteBehaviourTests
+{
+    /// <summary>The hip swings through zero and back, the knee holds one key, the foot moves; "Toe" is only in the other clip.</summary>
+    private static readonly AnimationClip Played = new AnimationClip("played", 1f, loop: false)
+        .Rotate("Hip", (0f, new Vector3(0f, 0f, -30f)), (0.4f, Vector3.Zero), (1f, new Vector3(20f, -0f, 45f)))
+        .Rotate("Hip/Knee", (0f, new Vector3(-10f, 0f, 0f)))
+        .Move("Hip/Knee/Foot", (0f, new Vector3(0f, -0.5f, 0f)), (1f, new Vector3(0f, -0.4f, 0.1f)));
+
+    private static readonly AnimationClip Other = new AnimationClip("other", 1f)
+        .Rotate("Hip/Knee/Foot/Toe", (0f, new Vector3(0f, 30f, 0f)))
+        .Move("Hip/Knee/Foot/Toe", (0f, new Vector3(0f, 0f, 0.2f)));
+
+    private static SceneObject Leg(Scene s, string name)
+    {
+        SceneObject rig = AnimationRig.Build(s, name);
+        Transform knee = AnimationRig.Knee(rig);
+        SceneObject foot = s.CreateObject("Foot", knee);
+        foot.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        SceneObject toe = s.CreateObject("Toe", foot.Transform);
+        toe.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
+        toe.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        return rig;
+    }
+
+    [Fact]
+    public void Writing_one_clip_alone_gives_the_bones_the_bits_of_the_mixing_path()
+    {
+        Scene s = new Harness(_ => { }).Scene;
+        var fast = new PoseBinding(Leg(s, "fast").Transform);
+        var mixed = new PoseBinding(Leg(s, "mixed").Transform);
+        ClipMap fastMap = fast.Map(Played), mixedMap = mixed.Map(Played);
+        fast.Map(Other);
+        mixed.Map(Other);
+        Assert.Equal(4, fast.BoneCount);
+
+        var random = new Random(5);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            // Through the keys, past the end (held), and back to the start.
+            float time = Played.WrapTime(frame < 80 ? frame / 60f : 0f);
+            if (frame % 7 == 3)
+            {
+                // Something else poses a bone between frames (a ragdoll, game code); both paths must put it back.
+                int bone = random.Next(fast.BoneCount);
+                var q = Quaternion.Normalize(new Quaternion((float)random.NextDouble(), 0.2f, 0f, 1f));
+                fast.Bone(bone).LocalRotation = mixed.Bone(bone).LocalRotation = q;
+                fast.Bone(bone).LocalPosition = mixed.Bone(bone).LocalPosition = new Vector3(frame, 0f, 0f);
+            }
+            fast.WriteSingle(fastMap, time);
+            mixed.BeginMix();
+            mixed.Add(mixedMap, time, 1f);
+            mixed.Write(1f);
+            for (int b = 0; b < fast.BoneCount; b++)
+            {
+                Assert.Equal(Bits(mixed.Bone(b)), Bits(fast.Bone(b)));
+            }
+        }
+    }
+
+    private static (int, int, int, int, int, int, int) Bits(Transform t)
+    {
+        Quaternion q = t.LocalRotation;
+        Vector3 p = t.LocalPosition;
+        return (Bit(q.X), Bit(q.Y), Bit(q.Z), Bit(q.W), Bit(p.X), Bit(p.Y), Bit(p.Z));
+    }
+
+    private static int Bit(float f) => BitConverter.SingleToInt32Bits(f);
+}
