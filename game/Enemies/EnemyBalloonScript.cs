@@ -42,6 +42,7 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
             return;
         }
         float dt = Scene.Time.Delta;
+        // The root turns with its kinematic body: the body's orientation and turning speed are part of the play.
         Transform.EulerAngles += new Vector3(0f, 50f, 0f) * dt;
         if (Bottle.Transform.Position.X >= place.X(Transform) - followDist)
         {

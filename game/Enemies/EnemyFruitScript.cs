@@ -33,7 +33,9 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
 
     protected override void OnUpdate()
     {
-        // The fruit turns whatever the game is doing, menus included.
+        // The fruit turns whatever the game is doing, menus included. The root turns, collider and all, on
+        // purpose: play depends on the collider's turn (the bottle's contacts with a turning sphere are found
+        // afresh each step), and with still colliders the committed winning inputs lose most levels.
         if (!isDie)
         {
             Transform.EulerAngles += new Vector3(0f, 50f, 0f) * Scene.Time.Delta;
