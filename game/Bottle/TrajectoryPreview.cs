@@ -10,6 +10,20 @@ namespace Glasshopper.Game.Bottle;
 /// </summary>
 internal sealed class TrajectoryPreview(BottleScript bottle)
 {
+    // What the line was last drawn from. The ground it is measured against is the level's slabs, built with the
+    // level and never moved, so the same start, velocity, spacing, gravity and point count draw the same line:
+    // a bottle at rest keeps its line without sampling the path again every frame.
+    private bool drawn;
+    private Vector3 drawnStart;
+    private Vector3 drawnVelocity;
+    private Vector2 drawnGravity;
+    private float drawnSpacing;
+    private int drawnPoints;
+    private int drawnCount;
+    private float speed;
+    private float cos;
+    private float sin;
+
     /// <summary>Redraws the line when its object is switched on.</summary>
     public void Redraw()
     {
@@ -30,13 +44,32 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
     {
         PolylineRenderer line = bottle.trajectoryLine;
         PhysicsWorld physics = bottle.Scene.Physics;
-        float speed = MathF.Sqrt((pVelocity.X * pVelocity.X) + (pVelocity.Y * pVelocity.Y));
-        float angle = MathF.Atan2(pVelocity.Y, pVelocity.X);
-        float cos = MathF.Cos(angle);
-        float sin = MathF.Sin(angle);
-        int groundMask = physics.GetMask("Ground");
         int count = line.PositionCount;
         float spacing = bottle.trajectoryFTime;
+        Vector2 gravity = physics.Gravity2D;
+        if (drawn && pStartPosition == drawnStart && pVelocity == drawnVelocity && gravity == drawnGravity
+            && spacing == drawnSpacing && bottle.trajectoryPointCnt == drawnPoints && count == drawnCount)
+        {
+            return;
+        }
+        if (!drawn || pVelocity != drawnVelocity)
+        {
+            // A flight from rest keeps the launch's velocity while its start moves: the direction is kept with it.
+            speed = MathF.Sqrt((pVelocity.X * pVelocity.X) + (pVelocity.Y * pVelocity.Y));
+            float angle = MathF.Atan2(pVelocity.Y, pVelocity.X);
+            cos = MathF.Cos(angle);
+            sin = MathF.Sin(angle);
+        }
+        drawn = true;
+        drawnStart = pStartPosition;
+        drawnVelocity = pVelocity;
+        drawnGravity = gravity;
+        drawnSpacing = spacing;
+        drawnPoints = bottle.trajectoryPointCnt;
+        drawnCount = count;
+
+        int groundMask = physics.GetMask("Ground");
+        float g = gravity.Length();
 
         line.SetPosition(0, pStartPosition);
         Vector3 last = pStartPosition;
@@ -44,7 +77,6 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         float t = spacing;
         for (int i = 1; i < bottle.trajectoryPointCnt && i < count; i++)
         {
-            float g = physics.Gravity2D.Length();
             last = new Vector3(
                 pStartPosition.X + (speed * t * cos),
                 pStartPosition.Y + (speed * t * sin) - (0.5f * g * t * t),
