@@ -24,6 +24,18 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
     private float cos;
     private float sin;
 
+    // The top of the highest ground collider, found at the first drawing (the slabs are built with the level, as
+    // the bottle is). A sample whose sphere stays above it cannot touch the ground, so only the samples that come
+    // down near the ground are asked of the physics world; the rest of the path is the same points for less.
+    private bool groundFound;
+    private float groundTop;
+    private readonly List<Collider> colliders = new();
+
+    /// <summary>Gap kept above the ground's top before a sample counts as clear of it, well above rounding.</summary>
+    private const float ClearOfGround = 0.01f;
+
+    private const float SampleRadius = 0.1f;
+
     /// <summary>Redraws the line when its object is switched on.</summary>
     public void Redraw()
     {
@@ -69,6 +81,11 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         drawnCount = count;
 
         int groundMask = physics.GetMask("Ground");
+        if (!groundFound)
+        {
+            groundFound = true;
+            groundTop = FindGroundTop(groundMask);
+        }
         float g = gravity.Length();
 
         line.SetPosition(0, pStartPosition);
@@ -84,7 +101,7 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
             line.SetPosition(i, last);
             next = i + 1;
             t += spacing;
-            if (physics.CheckSphere(last, 0.1f, groundMask))
+            if (last.Y - SampleRadius <= groundTop + ClearOfGround && physics.CheckSphere(last, SampleRadius, groundMask))
             {
                 break;
             }
@@ -94,5 +111,21 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         {
             line.SetPosition(i, last);
         }
+    }
+
+    /// <summary>The highest world y of any active collider on the layers of <paramref name="mask"/>; −∞ with none.</summary>
+    private float FindGroundTop(int mask)
+    {
+        bottle.Scene.FindComponents(colliders);
+        float top = float.NegativeInfinity;
+        foreach (Collider c in colliders)
+        {
+            if ((mask & (1 << c.SceneObject.Layer)) != 0)
+            {
+                top = MathF.Max(top, c.Bounds.Max.Y);
+            }
+        }
+        colliders.Clear();
+        return top;
     }
 }

@@ -191,6 +191,33 @@ public class BottleBehaviourTests
         Assert.NotEqual(firstBefore, first);
     }
 
+    [Theory]
+    [InlineData("""{ "from": -8, "to": 80 }""")]
+    [InlineData("""{ "from": -8, "to": 3 }, { "from": 3, "to": 80, "top": -4 }""")]
+    [InlineData("""{ "from": -8, "to": 4 }, { "from": 4, "to": 80, "top": 1.5 }""")]
+    public void The_preview_ends_at_the_first_sample_that_meets_the_ground(string ground)
+    {
+        string level = Fixtures.Level(1, enemies: Fixtures.Fruit(35)).Replace("""{ "from": -8, "to": 80 }""", ground, StringComparison.Ordinal);
+        using GameHarness h = Play(level);
+        h.StepUntil(() => h.Bottle.isReady, 200);
+        h.Step();
+        var line = h.Bottle.trajectoryLine;
+        var physics = h.Scene.Physics;
+        int groundMask = physics.GetMask("Ground");
+        int end = line.PositionCount - 1;
+        while (end > 0 && line.GetPosition(end - 1) == line.GetPosition(end))
+        {
+            end--;
+        }
+
+        for (int i = 1; i < end; i++)
+        {
+            Assert.False(physics.CheckSphere(line.GetPosition(i), 0.1f, groundMask), $"sample {i} of {end} already meets the ground");
+        }
+        Assert.True(end == line.PositionCount - 1 || physics.CheckSphere(line.GetPosition(end), 0.1f, groundMask), $"the line gathers at sample {end}, clear of the ground");
+        Assert.True(end > 3, $"the line ends at sample {end}");
+    }
+
     private sealed class StepCounter : Glasshopper.Platform.Scenes.Behaviour
     {
         public int Count;
