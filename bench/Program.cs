@@ -21,6 +21,7 @@ using Glasshopper.Replay;
 // --bare-check [level] tells how closely the bare world follows each level's play (see BareCheck).
 // --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
+// --behaviours N [plays] times level N's update, animation and late-update calls by class (see BehaviourCosts).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
 string root = FindRepositoryRoot();
@@ -50,6 +51,15 @@ if (args.Length > 2 && args[0] == "--sections")
     // --sections level|stress N [plays]: where the frame of one scenario goes, section by section.
     int plays = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
     FrameSections.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, plays, Console.Out);
+    return 0;
+}
+
+if (args.Length > 1 && args[0] == "--behaviours")
+{
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    int level = int.Parse(args[1], CultureInfo.InvariantCulture);
+    int plays = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+    BehaviourCosts.Run(builder, level, TapsOf(builder.Levels[level]), plays, Console.Out);
     return 0;
 }
 

@@ -10,6 +10,32 @@ namespace Glasshopper.Game.Bottle;
 /// </summary>
 internal sealed class TrajectoryPreview(BottleScript bottle)
 {
+    // What the line was last drawn from. The ground it is measured against is the level's slabs, built with the
+    // level and never moved, so the same start, velocity, spacing, gravity and point count draw the same line:
+    // a bottle at rest keeps its line without sampling the path again every frame.
+    private bool drawn;
+    private Vector3 drawnStart;
+    private Vector3 drawnVelocity;
+    private Vector2 drawnGravity;
+    private float drawnSpacing;
+    private int drawnPoints;
+    private int drawnCount;
+    private float speed;
+    private float cos;
+    private float sin;
+
+    // The top of the highest ground collider, found at the first drawing (the slabs are built with the level, as
+    // the bottle is). A sample whose sphere stays above it cannot touch the ground, so only the samples that come
+    // down near the ground are asked of the physics world; the rest of the path is the same points for less.
+    private bool groundFound;
+    private float groundTop;
+    private readonly List<Collider> colliders = new();
+
+    /// <summary>Gap kept above the ground's top before a sample counts as clear of it, well above rounding.</summary>
+    private const float ClearOfGround = 0.01f;
+
+    private const float SampleRadius = 0.1f;
+
     /// <summary>Redraws the line when its object is switched on.</summary>
     public void Redraw()
     {
@@ -30,13 +56,37 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
     {
         PolylineRenderer line = bottle.trajectoryLine;
         PhysicsWorld physics = bottle.Scene.Physics;
-        float speed = MathF.Sqrt((pVelocity.X * pVelocity.X) + (pVelocity.Y * pVelocity.Y));
-        float angle = MathF.Atan2(pVelocity.Y, pVelocity.X);
-        float cos = MathF.Cos(angle);
-        float sin = MathF.Sin(angle);
-        int groundMask = physics.GetMask("Ground");
         int count = line.PositionCount;
         float spacing = bottle.trajectoryFTime;
+        Vector2 gravity = physics.Gravity2D;
+        if (drawn && pStartPosition == drawnStart && pVelocity == drawnVelocity && gravity == drawnGravity
+            && spacing == drawnSpacing && bottle.trajectoryPointCnt == drawnPoints && count == drawnCount)
+        {
+            return;
+        }
+        if (!drawn || pVelocity != drawnVelocity)
+        {
+            // A flight from rest keeps the launch's velocity while its start moves: the direction is kept with it.
+            speed = MathF.Sqrt((pVelocity.X * pVelocity.X) + (pVelocity.Y * pVelocity.Y));
+            float angle = MathF.Atan2(pVelocity.Y, pVelocity.X);
+            cos = MathF.Cos(angle);
+            sin = MathF.Sin(angle);
+        }
+        drawn = true;
+        drawnStart = pStartPosition;
+        drawnVelocity = pVelocity;
+        drawnGravity = gravity;
+        drawnSpacing = spacing;
+        drawnPoints = bottle.trajectoryPointCnt;
+        drawnCount = count;
+
+        int groundMask = physics.GetMask("Ground");
+        if (!groundFound)
+        {
+            groundFound = true;
+            groundTop = FindGroundTop(groundMask);
+        }
+        float g = gravity.Length();
 
         line.SetPosition(0, pStartPosition);
         Vector3 last = pStartPosition;
@@ -44,7 +94,6 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         float t = spacing;
         for (int i = 1; i < bottle.trajectoryPointCnt && i < count; i++)
         {
-            float g = physics.Gravity2D.Length();
             last = new Vector3(
                 pStartPosition.X + (speed * t * cos),
                 pStartPosition.Y + (speed * t * sin) - (0.5f * g * t * t),
@@ -52,7 +101,7 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
             line.SetPosition(i, last);
             next = i + 1;
             t += spacing;
-            if (physics.CheckSphere(last, 0.1f, groundMask))
+            if (last.Y - SampleRadius <= groundTop + ClearOfGround && physics.CheckSphere(last, SampleRadius, groundMask))
             {
                 break;
             }
@@ -62,5 +111,21 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         {
             line.SetPosition(i, last);
         }
+    }
+
+    /// <summary>The highest world y of any active collider on the layers of <paramref name="mask"/>; −∞ with none.</summary>
+    private float FindGroundTop(int mask)
+    {
+        bottle.Scene.FindComponents(colliders);
+        float top = float.NegativeInfinity;
+        foreach (Collider c in colliders)
+        {
+            if ((mask & (1 << c.SceneObject.Layer)) != 0)
+            {
+                top = MathF.Max(top, c.Bounds.Max.Y);
+            }
+        }
+        colliders.Clear();
+        return top;
     }
 }

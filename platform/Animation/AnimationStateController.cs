@@ -291,7 +291,14 @@ public sealed class AnimationStateController : Behaviour, IAnimated
         int[][] targets = curveTargets[state.Index];
         Span<float> w = weights.AsSpan(0, state.MotionCount);
         PoseBinding b = binding!;
-        b.BeginMix();
+        float fade = fadeDuration > 0f && fadeElapsed < fadeDuration ? fadeElapsed / fadeDuration : 1f;
+        // One clip at full weight with no fade under way (a walker standing or walking, a win loop) is written
+        // alone: the same values as a mix of that one clip, without the mixing buffers.
+        int alone = fade >= 1f ? Alone(w) : -1;
+        if (alone < 0)
+        {
+            b.BeginMix();
+        }
         Array.Clear(drivenValues);
         for (int k = 0; k < maps.Length; k++)
         {
@@ -301,7 +308,14 @@ public sealed class AnimationStateController : Behaviour, IAnimated
             }
             AnimationClip clip = maps[k].Clip;
             float time = clip.WrapTime(normalizedTime * clip.Length);
-            b.Add(maps[k], time, w[k]);
+            if (alone < 0)
+            {
+                b.Add(maps[k], time, w[k]);
+            }
+            else
+            {
+                b.WriteSingle(maps[k], time);
+            }
             int[] target = targets[k];
             for (int c = 0; c < target.Length; c++)
             {
@@ -311,13 +325,34 @@ public sealed class AnimationStateController : Behaviour, IAnimated
                 }
             }
         }
-        float fade = fadeDuration > 0f && fadeElapsed < fadeDuration ? fadeElapsed / fadeDuration : 1f;
-        b.Write(fade);
+        if (alone < 0)
+        {
+            b.Write(fade);
+        }
         for (int i = 0; i < driven.Length; i++)
         {
             float v = drivenValues[i];
             // Once the fade is over the clip's own value stands exactly, so a curve that ends on 0 reads 0.
             values[driven[i]] = fade >= 1f ? v : drivenSnapshot[i] + (v - drivenSnapshot[i]) * fade;
         }
+    }
+
+    /// <summary>The one motion with weight exactly 1 when all others weigh nothing; −1 otherwise.</summary>
+    private static int Alone(Span<float> w)
+    {
+        int alone = -1;
+        for (int k = 0; k < w.Length; k++)
+        {
+            if (!(w[k] > 0f))
+            {
+                continue;
+            }
+            if (alone >= 0 || w[k] != 1f)
+            {
+                return -1;
+            }
+            alone = k;
+        }
+        return alone;
     }
 }

@@ -17,6 +17,11 @@ internal sealed class ClipMap
     {
         Clip = clip;
         BoneOfTrack = boneOfTrack;
+        Tracks = new BoneTrack[boneOfTrack.Length];
+        for (int i = 0; i < Tracks.Length; i++)
+        {
+            Tracks[i] = clip.Tracks[i];
+        }
         lastAngles = new Vector3[boneOfTrack.Length];
         lastRotation = new Quaternion[boneOfTrack.Length];
         // No sample yet: NaN angles never match what a curve gives.
@@ -26,6 +31,9 @@ internal sealed class ClipMap
     public AnimationClip Clip { get; }
 
     public int[] BoneOfTrack { get; }
+
+    /// <summary>The clip's tracks as they were when mapped, one per entry of <see cref="BoneOfTrack"/>; an array the frame indexes directly.</summary>
+    public BoneTrack[] Tracks { get; }
 
     /// <summary>The rotation track <paramref name="track"/> of the clip gives at <paramref name="time"/>.</summary>
     public Quaternion SampleRotation(int track, BoneTrack bone, float time)

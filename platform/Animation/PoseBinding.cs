@@ -31,6 +31,12 @@ internal sealed class PoseBinding
     private int[] rotationSampled = [];
     private int[] positionSampled = [];
     private int singleWrites;
+    // The single-clip write the clip buffers hold now, with what it left in the sampled bones; a write of the same
+    // clip at the same time (a pose held past a clip's end) only puts back what something else changed since.
+    private ClipMap? heldMap;
+    private float heldTime;
+    private Quaternion[] shownRotation = [];
+    private Vector3[] shownPosition = [];
     private int count;
     private float mixWeight;
 
@@ -73,6 +79,7 @@ internal sealed class PoseBinding
 
     public void BeginMix()
     {
+        heldMap = null;
         mixWeight = 0f;
         Array.Clear(mixRotation, 0, count);
         Array.Clear(mixPosition, 0, count);
@@ -85,9 +92,10 @@ internal sealed class PoseBinding
         {
             return;
         }
+        heldMap = null;
         Array.Copy(restRotation, clipRotation, count);
         Array.Copy(restPosition, clipPosition, count);
-        IReadOnlyList<BoneTrack> tracks = map.Clip.Tracks;
+        BoneTrack[] tracks = map.Tracks;
         int[] boneOfTrack = map.BoneOfTrack;
         for (int i = 0; i < boneOfTrack.Length; i++)
         {
@@ -128,8 +136,13 @@ internal sealed class PoseBinding
     /// </summary>
     public void WriteSingle(ClipMap map, float time)
     {
+        if (map == heldMap && BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(heldTime))
+        {
+            Hold();
+            return;
+        }
         int write = ++singleWrites;
-        IReadOnlyList<BoneTrack> tracks = map.Clip.Tracks;
+        BoneTrack[] tracks = map.Tracks;
         int[] boneOfTrack = map.BoneOfTrack;
         for (int i = 0; i < boneOfTrack.Length; i++)
         {
@@ -160,6 +173,7 @@ internal sealed class PoseBinding
             if (rotationSampled[b] == write)
             {
                 bone.LocalRotation = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
+                shownRotation[b] = bone.LocalRotation;
             }
             else if (bone.LocalRotation != restWrittenRotation[b])
             {
@@ -172,6 +186,54 @@ internal sealed class PoseBinding
             if (positionSampled[b] == write)
             {
                 bone.LocalPosition = AtFullWeight(clipPosition[b]);
+                shownPosition[b] = bone.LocalPosition;
+            }
+            else if (bone.LocalPosition != restWrittenPosition[b])
+            {
+                bone.LocalPosition = AtFullWeight(restPosition[b]);
+            }
+        }
+        heldMap = map;
+        heldTime = time;
+    }
+
+    /// <summary>
+    /// <see cref="WriteSingle"/> again with the same clip and time: the same samples would write the same values,
+    /// and a setter given the value a bone holds changes nothing, so only bones changed since are written.
+    /// </summary>
+    private void Hold()
+    {
+        int write = singleWrites;
+        for (int b = 0; b < count; b++)
+        {
+            Transform bone = bones[b];
+            if (bone.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+            if (rotationSampled[b] == write)
+            {
+                if (bone.LocalRotation != shownRotation[b])
+                {
+                    bone.LocalRotation = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
+                    shownRotation[b] = bone.LocalRotation;
+                }
+            }
+            else if (bone.LocalRotation != restWrittenRotation[b])
+            {
+                bone.LocalRotation = Quaternion.Normalize(AtFullWeight(restRotation[b]));
+            }
+            if (!positioned[b])
+            {
+                continue;
+            }
+            if (positionSampled[b] == write)
+            {
+                if (bone.LocalPosition != shownPosition[b])
+                {
+                    bone.LocalPosition = AtFullWeight(clipPosition[b]);
+                    shownPosition[b] = bone.LocalPosition;
+                }
             }
             else if (bone.LocalPosition != restWrittenPosition[b])
             {
@@ -261,7 +323,10 @@ internal sealed class PoseBinding
             Array.Resize(ref restWrittenPosition, size);
             Array.Resize(ref rotationSampled, size);
             Array.Resize(ref positionSampled, size);
+            Array.Resize(ref shownRotation, size);
+            Array.Resize(ref shownPosition, size);
         }
+        heldMap = null;
         bones[count] = bone;
         paths[count] = path;
         restRotation[count] = bone.LocalRotation;

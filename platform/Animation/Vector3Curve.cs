@@ -9,6 +9,11 @@ public sealed class Vector3Curve
     private readonly float[][] values = new float[3][];
     private readonly float[][] tangents = new float[3][];
 
+    // Per axis: every key holds the very same value (not −0). Between such keys the interpolation is clamped to
+    // that value, and adds up to exactly +0 for keys of +0, so the axis reads its key at any time but NaN.
+    private readonly bool[] held = new bool[3];
+    private readonly bool allHeld;
+
     public Vector3Curve(params ReadOnlySpan<(float Time, Vector3 Value)> keys)
     {
         times = new float[keys.Length];
@@ -32,7 +37,9 @@ public sealed class Vector3Curve
         for (int axis = 0; axis < 3; axis++)
         {
             tangents[axis] = Hermite.Tangents(times, values[axis]);
+            held[axis] = Holds(values[axis]);
         }
+        allHeld = held[0] && held[1] && held[2];
     }
 
     public int KeyCount => times.Length;
@@ -41,10 +48,33 @@ public sealed class Vector3Curve
 
     public Vector3 Evaluate(float time)
     {
+        // A NaN time reads NaN between keys, as the interpolation gives it.
+        bool settled = !float.IsNaN(time);
+        if (allHeld && settled)
+        {
+            return new Vector3(values[0][0], values[1][0], values[2][0]);
+        }
         int segment = Hermite.Segment(times, time);
         return new Vector3(
-            Hermite.Evaluate(times, values[0], tangents[0], segment, time),
-            Hermite.Evaluate(times, values[1], tangents[1], segment, time),
-            Hermite.Evaluate(times, values[2], tangents[2], segment, time));
+            held[0] && settled ? values[0][0] : Hermite.Evaluate(times, values[0], tangents[0], segment, time),
+            held[1] && settled ? values[1][0] : Hermite.Evaluate(times, values[1], tangents[1], segment, time),
+            held[2] && settled ? values[2][0] : Hermite.Evaluate(times, values[2], tangents[2], segment, time));
+    }
+
+    private static bool Holds(float[] keys)
+    {
+        int first = BitConverter.SingleToInt32Bits(keys[0]);
+        if (first == BitConverter.SingleToInt32Bits(-0f))
+        {
+            return false;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (BitConverter.SingleToInt32Bits(keys[i]) != first)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -41,6 +41,8 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     private float emitCarry;
     [NotCopied]
     private ParticleRandom random;
+    [NotCopied]
+    private bool changedOverLife;
     private int burstCount = 20;
     private FloatRange lifetime = FloatRange.Constant(1f);
     private bool looping;
@@ -173,6 +175,7 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         hasPlayed = true;
         burstPending = true;
         emitCarry = 0f;
+        UpdateIdle = false;
     }
 
     /// <summary>Stops emitting; particles already out live on until their time is up.</summary>
@@ -243,7 +246,10 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         if (AutoDestroy && hasPlayed && !playing && alive == 0)
         {
             Scene.Destroy(SceneObject);
+            return;
         }
+        // With no play and no particle the updates do nothing until the next play wakes the effect.
+        UpdateIdle = !playing && alive == 0;
     }
 
     private int NeededForOnePlay()
@@ -326,6 +332,11 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
         float sizeGain = EndSizeFactor - 1f;
         float alphaGain = EndAlpha - 1f;
+        // With no change over life the emitted size and colour hold bit for bit (a gain of 0 scales by 1 exactly);
+        // one more pass after the gains were zeroed brings back what the old gains had changed.
+        bool changesOverLife = sizeGain != 0f || alphaGain != 0f;
+        bool fades = changesOverLife || changedOverLife;
+        changedOverLife = changesOverLife;
         Particle[] buffer = particles;
         int live = alive;
         for (int i = 0; i < live; i++)
@@ -351,9 +362,12 @@ public sealed class ParticleEffect : Behaviour, IRegistered
                 }
                 p.Rotation = Quaternion.Normalize(p.SpinStep * p.Rotation);
             }
-            float t = p.Age / p.Lifetime;
-            p.Size = p.StartSize * (1f + (sizeGain * t));
-            p.Color = p.StartColor.WithAlpha(p.StartColor.A * (1f + (alphaGain * t)));
+            if (fades)
+            {
+                float t = p.Age / p.Lifetime;
+                p.Size = p.StartSize * (1f + (sizeGain * t));
+                p.Color = p.StartColor.WithAlpha(p.StartColor.A * (1f + (alphaGain * t)));
+            }
         }
         alive = live;
     }

@@ -41,6 +41,25 @@ public abstract class Behaviour : Component
     /// <summary>The update phases this behaviour's class overrides a callback of; the scene calls it in those alone.</summary>
     internal byte Phases { get; private set; }
 
+    /// <summary>
+    /// Set while the behaviour has nothing to do in its updates (a particle effect with no play and no particle
+    /// left): the scene leaves it out of the update walk until it is cleared, so the frame does not visit it.
+    /// </summary>
+    internal bool UpdateIdle
+    {
+        get => updateIdle;
+        set
+        {
+            if (updateIdle != value)
+            {
+                updateIdle = value;
+                SceneObject?.Scene.IdleChanged(this);
+            }
+        }
+    }
+
+    private bool updateIdle;
+
     /// <summary>Per <see cref="BehaviourList"/> of the scene: listed in it (taking its calls).</summary>
     internal byte Listed;
 

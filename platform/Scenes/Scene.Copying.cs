@@ -124,6 +124,7 @@ public sealed partial class Scene
             {
                 b.Started = false;
                 b.Listed = b.Present = 0;
+                b.UpdateIdle = false;
             }
             map[original] = copy;
             obj.AddComponentInternal(copy);

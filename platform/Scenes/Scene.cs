@@ -91,6 +91,9 @@ public sealed partial class Scene : IDisposable
     /// <summary>Objects the scene's components share by type (the game's session); kept across reloads.</summary>
     public SceneSlots Slots { get; } = new();
 
+    /// <summary>Behaviours the update walk visits now; for tests.</summary>
+    internal int UpdateWalkCount => updates.Count;
+
     /// <summary>The particle effects' buffers, kept across reloads so that a rebuilt effect reuses its old one.</summary>
     internal ParticleBuffers ParticleBuffers { get; } = new();
 
@@ -229,13 +232,30 @@ public sealed partial class Scene : IDisposable
         {
             fixedUpdates.Add(b);
         }
-        if ((b.Phases & Behaviour.UpdatePhase) != 0)
+        if ((b.Phases & Behaviour.UpdatePhase) != 0 && !b.UpdateIdle)
         {
             updates.Add(b);
         }
         if ((b.Phases & Behaviour.LateUpdatePhase) != 0)
         {
             lateUpdates.Add(b);
+        }
+    }
+
+    /// <summary>A started, taking-part behaviour went idle or woke: it leaves or rejoins the update walk alone.</summary>
+    internal void IdleChanged(Behaviour b)
+    {
+        if (!b.Started || !b.Participating || (b.Phases & Behaviour.UpdatePhase) == 0)
+        {
+            return;
+        }
+        if (b.UpdateIdle)
+        {
+            updates.Remove(b);
+        }
+        else
+        {
+            updates.Add(b);
         }
     }
 

@@ -148,6 +148,76 @@ public class BottleBehaviourTests
         Assert.True(worst < 0.05f, $"worst gap {worst}");
     }
 
+    [Theory]
+    [InlineData("the bottle is moved")]
+    [InlineData("the push is made stronger")]
+    [InlineData("the points are spaced wider")]
+    [InlineData("gravity is weaker")]
+    public void The_preview_of_a_bottle_at_rest_follows_each_change_it_is_drawn_from(string change)
+    {
+        using GameHarness h = Play(Fixtures.Level(1, enemies: Fixtures.Fruit(35)));
+        h.StepUntil(() => h.Bottle.isReady, 200);
+        h.Step(3);
+        var bottle = h.Bottle;
+        Vector3 firstBefore = bottle.trajectoryLine.GetPosition(1);
+
+        switch (change)
+        {
+            case "the bottle is moved":
+                bottle.bottleRb.IsKinematic = true;
+                bottle.bottleRb.Position = bottle.Transform.Position + new Vector3(1.5f, 0.5f, 0f);
+                break;
+            case "the push is made stronger":
+                bottle.forceMul *= 1.3f;
+                break;
+            case "the points are spaced wider":
+                bottle.trajectoryFTime *= 1.5f;
+                break;
+            default:
+                h.Scene.Physics.Gravity2D *= 0.5f;
+                break;
+        }
+        h.Step(2);
+
+        // The first sample after the start is the push's flight for one spacing: start + v t + g t² / 2.
+        Vector3 start = bottle.trajectoryLine.GetPosition(0);
+        Vector3 v = bottle.bottleRb.VelocityChangeInOneStep(bottle.forceDir * bottle.forceMul);
+        float t = bottle.trajectoryFTime;
+        float g = h.Scene.Physics.Gravity2D.Length();
+        var expected = new Vector3(start.X + (v.X * t), start.Y + (v.Y * t) - (0.5f * g * t * t), start.Z);
+        Vector3 first = bottle.trajectoryLine.GetPosition(1);
+        Assert.Equal(bottle.Transform.Position, start);
+        Assert.True(Vector3.Distance(expected, first) < 1e-4f, $"{change}: the line's first sample is {first}, not {expected}");
+        Assert.NotEqual(firstBefore, first);
+    }
+
+    [Theory]
+    [InlineData("""{ "from": -8, "to": 80 }""")]
+    [InlineData("""{ "from": -8, "to": 3 }, { "from": 3, "to": 80, "top": -4 }""")]
+    [InlineData("""{ "from": -8, "to": 4 }, { "from": 4, "to": 80, "top": 1.5 }""")]
+    public void The_preview_ends_at_the_first_sample_that_meets_the_ground(string ground)
+    {
+        string level = Fixtures.Level(1, enemies: Fixtures.Fruit(35)).Replace("""{ "from": -8, "to": 80 }""", ground, StringComparison.Ordinal);
+        using GameHarness h = Play(level);
+        h.StepUntil(() => h.Bottle.isReady, 200);
+        h.Step();
+        var line = h.Bottle.trajectoryLine;
+        var physics = h.Scene.Physics;
+        int groundMask = physics.GetMask("Ground");
+        int end = line.PositionCount - 1;
+        while (end > 0 && line.GetPosition(end - 1) == line.GetPosition(end))
+        {
+            end--;
+        }
+
+        for (int i = 1; i < end; i++)
+        {
+            Assert.False(physics.CheckSphere(line.GetPosition(i), 0.1f, groundMask), $"sample {i} of {end} already meets the ground");
+        }
+        Assert.True(end == line.PositionCount - 1 || physics.CheckSphere(line.GetPosition(end), 0.1f, groundMask), $"the line gathers at sample {end}, clear of the ground");
+        Assert.True(end > 3, $"the line ends at sample {end}");
+    }
+
     private sealed class StepCounter : Glasshopper.Platform.Scenes.Behaviour
     {
         public int Count;

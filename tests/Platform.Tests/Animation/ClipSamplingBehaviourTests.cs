@@ -41,6 +41,53 @@ public class ClipSamplingBehaviourTests
         Assert.Equal(3f, curve.Evaluate(2f));
     }
 
+    // Axes that hold one value over every key (0, a non-zero value, −0 that interpolation turns to +0) beside
+    // axes that move, each with the key values of X, Y and Z in turn.
+    public static TheoryData<string, float[], float[], float[]> AxisCases => new()
+    {
+        { "a wing beat about z", [0f, 0f, 0f, 0f], [0f, 0f, 0f, 0f], [25f, -60f, 25f, -60f] },
+        { "a held lean beside a swing", [-30f, -30f, -30f, -30f], [-25f, -35f, -25f, 10f], [7.3f, 7.3f, 7.3f, 7.3f] },
+        { "negative zeros and a lone sign flip", [-0f, -0f, -0f, -0f], [0f, -0f, 0f, 0f], [1e-30f, 1e-30f, 1e-30f, 1e-30f] },
+        { "nothing moves", [3f, 3f, 3f, 3f], [0f, 0f, 0f, 0f], [-2f, -2f, -2f, -2f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AxisCases))]
+    public void Each_axis_of_a_three_value_curve_reads_the_bits_its_own_interpolation_gives(string what, float[] x, float[] y, float[] z)
+    {
+        float[] times = [0f, 0.13f, 0.5f, 0.77f];
+        var keys = new (float, Vector3)[times.Length];
+        for (int i = 0; i < times.Length; i++)
+        {
+            keys[i] = (times[i], new Vector3(x[i], y[i], z[i]));
+        }
+        var curve = new Vector3Curve(keys);
+        float[][] axes = [x, y, z];
+        float[][] tangents = [Hermite.Tangents(times, x), Hermite.Tangents(times, y), Hermite.Tangents(times, z)];
+
+        var probes = new List<float> { -1f, 2f, float.NaN };
+        for (float t = 0f; t < 0.9f; t += 0.0037f)
+        {
+            probes.Add(t);
+        }
+        foreach (float key in times)
+        {
+            probes.Add(key);
+            probes.Add(MathF.BitDecrement(key));
+        }
+        foreach (float t in probes)
+        {
+            Vector3 v = curve.Evaluate(t);
+            float[] got = [v.X, v.Y, v.Z];
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float expected = Hermite.Evaluate(times, axes[axis], tangents[axis], Hermite.Segment(times, t), t);
+                Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(got[axis]),
+                    $"{what}: axis {axis} at {t} reads {got[axis]}, its interpolation {expected}");
+            }
+        }
+    }
+
     public static TheoryData<float, bool, float> WrapCases => new()
     {
         { 0.25f, true, 0.25f },

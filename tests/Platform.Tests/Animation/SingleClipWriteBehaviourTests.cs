@@ -68,6 +68,85 @@ public class SingleClipWriteBehaviourTests
         }
     }
 
+    [Fact]
+    public void A_pose_held_at_the_clip_end_is_written_again_after_another_clip_was_mixed_on_the_same_bones()
+    {
+        Scene s = new Harness(_ => { }).Scene;
+        var fast = new PoseBinding(Leg(s, "fast").Transform);
+        var mixed = new PoseBinding(Leg(s, "mixed").Transform);
+        ClipMap fastMap = fast.Map(Played), mixedMap = mixed.Map(Played);
+        ClipMap fastOther = fast.Map(Other), mixedOther = mixed.Map(Other);
+
+        for (int frame = 0; frame < 6; frame++)
+        {
+            if (frame == 2 || frame == 4)
+            {
+                // A fade's frame: the other clip mixed in, then the held clip alone again at the same time.
+                fast.BeginMix();
+                fast.Add(fastOther, 0.5f, 1f);
+                fast.Write(0.5f);
+                mixed.BeginMix();
+                mixed.Add(mixedOther, 0.5f, 1f);
+                mixed.Write(0.5f);
+            }
+            fast.WriteSingle(fastMap, Played.Length);
+            mixed.BeginMix();
+            mixed.Add(mixedMap, Played.Length, 1f);
+            mixed.Write(1f);
+            for (int b = 0; b < fast.BoneCount; b++)
+            {
+                Assert.Equal(Bits(mixed.Bone(b)), Bits(fast.Bone(b)));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void A_state_controller_playing_one_clip_at_full_weight_gives_the_bones_the_bits_of_the_mixing_path(float moveSpeed)
+    {
+        AnimationClip idle = Played;
+        AnimationClip walk = new AnimationClip("walk", 0.7f, loop: true)
+            .Rotate("Hip", (0f, new Vector3(0f, 0f, 25f)), (0.35f, new Vector3(0f, 0f, -25f)), (0.7f, new Vector3(0f, 0f, 25f)))
+            .Move("Hip/Knee/Foot", (0f, new Vector3(0f, -0.5f, 0f)), (0.35f, new Vector3(0f, -0.45f, 0.05f)), (0.7f, new Vector3(0f, -0.5f, 0f)));
+        var machine = new AnimationStateMachine().AddFloat("MoveSpeed");
+        machine.AddBlend("Locomotion", "MoveSpeed", new BlendMotion(0f, idle), new BlendMotion(2f, walk));
+        AnimationStateController? controller = null;
+        SceneObject? rig = null, twin = null;
+        var h = new Harness(s =>
+        {
+            rig = Leg(s, "controlled");
+            twin = Leg(s, "mixed");
+            controller = rig.AddComponent<AnimationStateController>();
+            controller.Machine = machine;
+        });
+        controller!.SetFloat("MoveSpeed", moveSpeed);
+        AnimationClip playing = moveSpeed > 0f ? walk : idle;
+        var mixed = new PoseBinding(twin!.Transform);
+        ClipMap map = mixed.Map(idle);
+        ClipMap walkMap = mixed.Map(walk);
+        map = playing == walk ? walkMap : map;
+        var controlled = new PoseBinding(rig!.Transform);
+        controlled.Map(idle);
+        controlled.Map(walk);
+
+        for (int frame = 0; frame < 80; frame++)
+        {
+            if (frame % 9 == 4)
+            {
+                controlled.Bone(frame % controlled.BoneCount).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame);
+            }
+            h.Step();
+            mixed.BeginMix();
+            mixed.Add(map, playing.WrapTime(controller.NormalizedTime * playing.Length), 1f);
+            mixed.Write(1f);
+            for (int b = 0; b < mixed.BoneCount; b++)
+            {
+                Assert.Equal(Bits(mixed.Bone(b)), Bits(controlled.Bone(b)));
+            }
+        }
+    }
+
     private static (int, int, int, int, int, int, int) Bits(Transform t)
     {
         Quaternion q = t.LocalRotation;

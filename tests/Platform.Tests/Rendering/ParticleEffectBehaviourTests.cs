@@ -439,4 +439,103 @@ public class ParticleEffectBehaviourTests
         Assert.Equal(6, fx.ParticleCount);
         Assert.True(fx.IsPlaying);
     }
+
+    /// <summary>Plays the effect from an update of a behaviour made before or after it, as the frame walks them.</summary>
+    private sealed class Player : Behaviour
+    {
+        public ParticleEffect? Effect;
+        public int PlayOnFrame = -1;
+        public int Frame;
+
+        protected internal override void OnUpdate()
+        {
+            if (++Frame == PlayOnFrame)
+            {
+                Effect!.Play();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("from outside the frame", 1)]
+    [InlineData("from an update walked before the effect", 1)]
+    [InlineData("from an update walked after the effect", 2)]
+    [InlineData("by switching the effect on again", 1)]
+    public void A_finished_effect_leaves_the_update_walk_and_a_play_brings_it_back(string how, int framesToBurst)
+    {
+        Player? before = null, after = null;
+        ParticleEffect? fx = null;
+        var h = new Harness(s =>
+        {
+            before = s.CreateObject("before").AddComponent<Player>();
+            fx = s.CreateObject("effect").AddComponent<ParticleEffect>();
+            fx.BurstCount = 4;
+            fx.Lifetime = FloatRange.Constant(0.1f);
+            after = s.CreateObject("after").AddComponent<Player>();
+            before.Effect = after.Effect = fx;
+        });
+        h.Step(3);
+        int walkedWhilePlaying = h.Scene.UpdateWalkCount;
+        h.Step(10);
+        int walkedWhenDone = h.Scene.UpdateWalkCount;
+        Assert.False(fx!.IsPlaying);
+
+        int frame = before!.Frame + 1;
+        switch (how)
+        {
+            case "from outside the frame":
+                fx.Play();
+                break;
+            case "from an update walked before the effect":
+                before.PlayOnFrame = frame;
+                break;
+            case "from an update walked after the effect":
+                after!.PlayOnFrame = frame;
+                break;
+            default:
+                fx.SceneObject.SetActive(false);
+                fx.SceneObject.SetActive(true);
+                break;
+        }
+        h.Step();
+        int afterOneFrame = fx.ParticleCount;
+        h.Step(framesToBurst - 1);
+
+        Assert.Equal(3, walkedWhilePlaying);
+        Assert.Equal(2, walkedWhenDone);
+        Assert.Equal(framesToBurst == 1 ? 4 : 0, afterOneFrame);
+        Assert.Equal(4, fx.ParticleCount);
+        Assert.Equal(3, h.Scene.UpdateWalkCount);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(2f, 0.5f)]
+    public void Particles_take_back_their_start_size_and_colour_when_the_change_over_life_is_switched_off(float endSize, float endAlpha)
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 5;
+            e.Lifetime = FloatRange.Constant(2f);
+            e.StartSize = new FloatRange(0.1f, 0.3f);
+            e.StartColor = new Color(0.2f, 0.4f, 0.6f, 0.9f);
+            e.EndSizeFactor = endSize;
+            e.EndAlpha = endAlpha;
+        });
+        h.Step(30);
+        float[] starts = fx.Particles.ToArray().Select(p => p.Size / (1f + ((endSize - 1f) * p.Age / p.Lifetime))).ToArray();
+
+        fx.EndSizeFactor = 1f;
+        fx.EndAlpha = 1f;
+        h.Step(2);
+
+        Particle[] now = fx.Particles.ToArray();
+        Assert.Equal(5, now.Length);
+        for (int i = 0; i < now.Length; i++)
+        {
+            Assert.Equal(starts[i], now[i].Size, 5);
+            Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.9f), now[i].Color);
+        }
+    }
 }

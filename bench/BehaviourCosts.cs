@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Glasshopper.Game.SceneSetup;
+using Glasshopper.Platform.Animation;
+using Glasshopper.Platform.Rendering;
+using Glasshopper.Platform.Scenes;
+using Glasshopper.Replay;
+
+namespace Glasshopper.Bench;
+
+/// <summary>
+/// Which behaviour classes a level's frame pays for: plays a shipped level's winning input through the
+/// engine's own frame, with the update and late-update walks and the animation pass timed call by call, and
+/// reports per class the mean microseconds a frame and the calls a frame over the steady part of the play.
+/// Each timed call adds a stopwatch read (about 20 ns), so classes called many times look a little dearer.
+/// A bench-only probe: when the engine's frame changes, so must this.
+/// </summary>
+internal static class BehaviourCosts
+{
+    private const int Settling = 60;
+
+    public static void Run(GameSceneBuilder builder, int level, int[] taps, int plays, TextWriter output)
+    {
+        using var run = new LevelPlaythrough(builder, level, []);
+        Scene scene = run.Scene;
+        (int played, _) = PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true);
+        var costs = new Costs();
+        Warmup.Run(() => Play(run, taps, played, costs), passes: 2);
+        // The tiered JIT promotes hot code only while it runs, so plays go on until three in a row compile nothing.
+        for (int quiet = 0, i = 0; quiet < 3 && i < 40; i++)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Play(run, taps, played, costs);
+            Thread.Sleep(120);
+            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+        }
+        costs.Clear();
+        for (int p = 0; p < plays; p++)
+        {
+            Play(run, taps, played, costs);
+        }
+        long frames = (long)plays * (played - Settling);
+        output.WriteLine($"{Path.GetFileNameWithoutExtension(builder.Levels[level].File)}: {plays} plays of {played} frames, "
+            + $"per class after the first {Settling} frames");
+        output.WriteLine("| phase | class | µs a frame | calls a frame |");
+        output.WriteLine("|---|---|---:|---:|");
+        var rows = new List<(string Phase, Type Type, long Ticks, long Calls)>();
+        for (int phase = 0; phase < Costs.PhaseNames.Length; phase++)
+        {
+            foreach ((Type type, (long ticks, long calls)) in costs.ByPhase[phase])
+            {
+                rows.Add((Costs.PhaseNames[phase], type, ticks, calls));
+            }
+        }
+        rows.Sort((a, b) => b.Ticks.CompareTo(a.Ticks));
+        foreach ((string phase, Type type, long ticks, long calls) in rows)
+        {
+            output.WriteLine($"| {phase} | {type.Name} | {ticks * 1e6 / Stopwatch.Frequency / frames:F2} | {(double)calls / frames:F2} |");
+        }
+    }
+
+    private static void Play(LevelPlaythrough run, int[] taps, int frames, Costs costs)
+    {
+        Scene scene = run.Scene;
+        PlaythroughBench.Reload(scene);
+        var input = new TapFeed(taps);
+        for (int f = 1; f <= frames; f++)
+        {
+            input.BeforeFrame(scene, f);
+            costs.Counting = f > Settling;
+            Step(scene, costs);
+        }
+    }
+
+    /// <summary>Scene.Step, with its behaviour walks and animation pass timed per call.</summary>
+    private static void Step(Scene scene, Costs costs)
+    {
+        scene.Time.BeginFrame(LevelPlaythrough.Frame);
+        scene.Ui.ProcessPointer();
+        ColliderPointer(scene).ProcessPress();
+        RunFixedSteps(scene);
+        RunStarts(scene);
+        var update = new TimedCall(costs, 0);
+        Updates(scene).Walk(ref update);
+        scene.Routines.ResumeDue();
+        scene.Tweens.Advance();
+        List<IAnimated> animated = Animated(AnimationSystem.For(scene)).Items;
+        float delta = scene.Time.Delta;
+        for (int i = 0; i < animated.Count; i++)
+        {
+            IAnimated item = animated[i];
+            long start = Stopwatch.GetTimestamp();
+            item.Animate(delta);
+            costs.Add(1, item.GetType(), Stopwatch.GetTimestamp() - start);
+        }
+        var late = new TimedCall(costs, 2);
+        LateUpdates(scene).Walk(ref late);
+        EndOfFrame(scene);
+        scene.Input.EndFrame();
+    }
+
+    private sealed class Costs
+    {
+        public static readonly string[] PhaseNames = ["update", "animation", "late update"];
+
+        public Dictionary<Type, (long Ticks, long Calls)>[] ByPhase { get; } = [new(), new(), new()];
+
+        public bool Counting { get; set; }
+
+        public void Add(int phase, Type type, long ticks)
+        {
+            if (!Counting)
+            {
+                return;
+            }
+            Dictionary<Type, (long Ticks, long Calls)> table = ByPhase[phase];
+            table.TryGetValue(type, out (long Ticks, long Calls) sum);
+            table[type] = (sum.Ticks + ticks, sum.Calls + 1);
+        }
+
+        public void Clear()
+        {
+            foreach (Dictionary<Type, (long Ticks, long Calls)> table in ByPhase)
+            {
+                table.Clear();
+            }
+        }
+    }
+
+    private readonly struct TimedCall(Costs costs, int phase) : IBehaviourCall
+    {
+        public bool Ready(Behaviour b) => b.Started && b.Participating;
+
+        public void Invoke(Behaviour b)
+        {
+            long start = Stopwatch.GetTimestamp();
+            if (phase == 0)
+            {
+                b.OnUpdate();
+            }
+            else
+            {
+                b.OnLateUpdate();
+            }
+            costs.Add(phase, b.GetType(), Stopwatch.GetTimestamp() - start);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "colliderPointer")]
+    private static extern ref Glasshopper.Platform.Input.ColliderPointer ColliderPointer(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "updates")]
+    private static extern ref BehaviourList Updates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "lateUpdates")]
+    private static extern ref BehaviourList LateUpdates(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "items")]
+    private static extern ref SlotList<IAnimated> Animated(AnimationSystem system);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunFixedSteps")]
+    private static extern void RunFixedSteps(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunStarts")]
+    private static extern void RunStarts(Scene scene);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "EndOfFrame")]
+    private static extern void EndOfFrame(Scene scene);
+}
