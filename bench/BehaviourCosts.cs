@@ -26,14 +26,6 @@ internal static class BehaviourCosts
         (int played, _) = PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true);
         var costs = new Costs();
         Warmup.Run(() => Play(run, taps, played, costs), passes: 2);
-        // The tiered JIT promotes hot code only while it runs, so plays go on until three in a row compile nothing.
-        for (int quiet = 0, i = 0; quiet < 3 && i < 40; i++)
-        {
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-            Play(run, taps, played, costs);
-            Thread.Sleep(120);
-            quiet = System.Runtime.JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
-        }
         costs.Clear();
         for (int p = 0; p < plays; p++)
         {

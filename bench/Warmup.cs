@@ -11,7 +11,14 @@ namespace Glasshopper.Bench;
 /// </summary>
 internal static class Warmup
 {
-    /// <summary>Runs <paramref name="work"/> <paramref name="passes"/> times, then waits until the JIT has been quiet for half a second (at most 10 s).</summary>
+    /// <summary>Passes beyond the asked ones at most, for code the runtime keeps promoting.</summary>
+    private const int MaxExtraPasses = 20;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> <paramref name="passes"/> times, each followed by a wait until the JIT has
+    /// been quiet for half a second (at most 10 s), and then again until two passes in a row compile nothing:
+    /// the runtime counts calls only while code runs, so a wait alone leaves hot code at its first tier.
+    /// </summary>
     public static TimeSpan Run(Action work, int passes)
     {
         long start = Stopwatch.GetTimestamp();
@@ -19,6 +26,13 @@ internal static class Warmup
         {
             work();
             WaitForJit();
+        }
+        for (int extra = 0, quiet = 0; quiet < 2 && extra < MaxExtraPasses; extra++)
+        {
+            long before = JitInfo.GetCompiledMethodCount();
+            work();
+            WaitForJit();
+            quiet = JitInfo.GetCompiledMethodCount() == before ? quiet + 1 : 0;
         }
         return Stopwatch.GetElapsedTime(start);
     }
