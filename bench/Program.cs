@@ -222,7 +222,7 @@ TimeSpan warm = Warmup.Run(() =>
     StressBench.Run(rounds: 1, measure: false);
     RagdollBench.WarmUp();
 }, passes: 2);
-notes.Add($"warm-up: every level and the stress scene played twice first, waiting each time for the JIT to settle ({warm.TotalSeconds:F1} s)");
+notes.Add($"warm-up: every level and the stress scene played twice first, waiting each time for the JIT to settle, then again until two plays in a row compiled nothing (at most {Warmup.ExtraPasses} plays or {Warmup.ExtraSeconds} s) ({warm.TotalSeconds:F1} s)");
 for (int i = 0; i < levels.Levels.Count; i++)
 {
     LevelData data = levels.Levels[i];

@@ -11,13 +11,20 @@ namespace Glasshopper.Bench;
 /// </summary>
 internal static class Warmup
 {
-    /// <summary>Passes beyond the asked ones at most, for code the runtime keeps promoting.</summary>
-    private const int MaxExtraPasses = 20;
+    /// <summary>
+    /// How long passes go on beyond the asked ones, at most: the runtime keeps re-compiling a trickle of methods
+    /// for dozens of passes, long after the hot ones are optimised.
+    /// </summary>
+    public const int ExtraSeconds = 30;
+
+    /// <summary>Passes beyond the asked ones, at most (short work: one level's play).</summary>
+    public const int ExtraPasses = 20;
 
     /// <summary>
     /// Runs <paramref name="work"/> <paramref name="passes"/> times, each followed by a wait until the JIT has
-    /// been quiet for half a second (at most 10 s), and then again until two passes in a row compile nothing:
-    /// the runtime counts calls only while code runs, so a wait alone leaves hot code at its first tier.
+    /// been quiet for half a second (at most 10 s), and then again until two passes in a row compile nothing, for
+    /// at most <see cref="ExtraPasses"/> passes or <see cref="ExtraSeconds"/>: the runtime counts calls only while code runs, so a wait alone
+    /// leaves the hot code of short work at its first tier.
     /// </summary>
     public static TimeSpan Run(Action work, int passes)
     {
@@ -27,7 +34,8 @@ internal static class Warmup
             work();
             WaitForJit();
         }
-        for (int extra = 0, quiet = 0; quiet < 2 && extra < MaxExtraPasses; extra++)
+        long extraEnd = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * ExtraSeconds);
+        for (int quiet = 0, extra = 0; quiet < 2 && extra < ExtraPasses && Stopwatch.GetTimestamp() < extraEnd; extra++)
         {
             long before = JitInfo.GetCompiledMethodCount();
             work();
