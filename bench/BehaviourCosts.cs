@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Animation;
-using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Replay;
 
@@ -69,14 +67,14 @@ internal static class BehaviourCosts
     {
         scene.Time.BeginFrame(LevelPlaythrough.Frame);
         scene.Ui.ProcessPointer();
-        ColliderPointer(scene).ProcessPress();
-        RunFixedSteps(scene);
-        RunStarts(scene);
+        SceneInternals.ColliderPointer(scene).ProcessPress();
+        SceneInternals.RunFixedSteps(scene);
+        SceneInternals.RunStarts(scene);
         var update = new TimedCall(costs, 0);
-        Updates(scene).Walk(ref update);
+        SceneInternals.Updates(scene).Walk(ref update);
         scene.Routines.ResumeDue();
         scene.Tweens.Advance();
-        List<IAnimated> animated = Animated(AnimationSystem.For(scene)).Items;
+        List<IAnimated> animated = SceneInternals.Animated(AnimationSystem.For(scene)).Items;
         float delta = scene.Time.Delta;
         for (int i = 0; i < animated.Count; i++)
         {
@@ -86,8 +84,8 @@ internal static class BehaviourCosts
             costs.Add(1, item.GetType(), Stopwatch.GetTimestamp() - start);
         }
         var late = new TimedCall(costs, 2);
-        LateUpdates(scene).Walk(ref late);
-        EndOfFrame(scene);
+        SceneInternals.LateUpdates(scene).Walk(ref late);
+        SceneInternals.EndOfFrame(scene);
         scene.Input.EndFrame();
     }
 
@@ -137,25 +135,4 @@ internal static class BehaviourCosts
             costs.Add(phase, b.GetType(), Stopwatch.GetTimestamp() - start);
         }
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "colliderPointer")]
-    private static extern ref Glasshopper.Platform.Input.ColliderPointer ColliderPointer(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "updates")]
-    private static extern ref BehaviourList Updates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "lateUpdates")]
-    private static extern ref BehaviourList LateUpdates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "items")]
-    private static extern ref SlotList<IAnimated> Animated(AnimationSystem system);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunFixedSteps")]
-    private static extern void RunFixedSteps(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunStarts")]
-    private static extern void RunStarts(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "EndOfFrame")]
-    private static extern void EndOfFrame(Scene scene);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Timing;
@@ -84,8 +83,8 @@ internal static class FrameSections
         output.WriteLine($"{(stress ? $"stress, {argument} enemies" : Path.GetFileNameWithoutExtension(builder.Levels[level].File))}: "
             + $"{plays} plays of {played} frames, {Micros(Median(totals), played - Settling):F2} µs a frame in all after the first {Settling} (median play)"
             + (same ? "" : " — WARNING: a sectioned play did not win where Scene.Step did"));
-        output.WriteLine($"behaviours called a frame: {Updates(scene).Count} in update, {LateUpdates(scene).Count} in late update, "
-            + $"{FixedUpdates(scene).Count} in each fixed step; {scene.Physics.BodyCount} bodies, {scene.Physics.StaticColliderCount} static colliders");
+        output.WriteLine($"behaviours called a frame: {SceneInternals.Updates(scene).Count} in update, {SceneInternals.LateUpdates(scene).Count} in late update, "
+            + $"{SceneInternals.FixedUpdates(scene).Count} in each fixed step; {scene.Physics.BodyCount} bodies, {scene.Physics.StaticColliderCount} static colliders");
         output.WriteLine("| section | µs a frame, median play | share |");
         output.WriteLine("|---|---:|---:|");
         var sections = new long[Names.Length];
@@ -144,7 +143,7 @@ internal static class FrameSections
             long t = Stopwatch.GetTimestamp();
             scene.Time.BeginFrame(unscaledDelta);
             scene.Ui.ProcessPointer();
-            ColliderPointer(scene).ProcessPress();
+            SceneInternals.ColliderPointer(scene).ProcessPress();
             t = Lap(0, t);
 
             // The fixed steps, as the scene runs them.
@@ -160,7 +159,7 @@ internal static class FrameSections
                     break;
                 }
                 time.InFixedStep = true;
-                RunFixedUpdates(scene);
+                SceneInternals.RunFixedUpdates(scene);
                 t = Lap(1, t);
                 jitterTicks = 0;
                 scene.Physics.Step(step);
@@ -179,9 +178,9 @@ internal static class FrameSections
                 time.Accumulator = 0f;
             }
             t = Lap(1, t);
-            RunStarts(scene);
+            SceneInternals.RunStarts(scene);
             t = Lap(5, t);
-            RunUpdates(scene);
+            SceneInternals.RunUpdates(scene);
             t = Lap(6, t);
             scene.Routines.ResumeDue();
             t = Lap(7, t);
@@ -189,9 +188,9 @@ internal static class FrameSections
             t = Lap(8, t);
             Glasshopper.Platform.Animation.AnimationSystem.Advance(scene);
             t = Lap(9, t);
-            RunLateUpdates(scene);
+            SceneInternals.RunLateUpdates(scene);
             t = Lap(10, t);
-            EndOfFrame(scene);
+            SceneInternals.EndOfFrame(scene);
             scene.Input.EndFrame();
             Lap(11, t);
         }
@@ -207,31 +206,4 @@ internal static class FrameSections
 
         private void OnPost(TimeStep _) => jitterTicks += Stopwatch.GetTimestamp() - jitterStart;
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "colliderPointer")]
-    private static extern ref Glasshopper.Platform.Input.ColliderPointer ColliderPointer(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "updates")]
-    private static extern ref BehaviourList Updates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "lateUpdates")]
-    private static extern ref BehaviourList LateUpdates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "fixedUpdates")]
-    private static extern ref BehaviourList FixedUpdates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunFixedUpdates")]
-    private static extern void RunFixedUpdates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunStarts")]
-    private static extern void RunStarts(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunUpdates")]
-    private static extern void RunUpdates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RunLateUpdates")]
-    private static extern void RunLateUpdates(Scene scene);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "EndOfFrame")]
-    private static extern void EndOfFrame(Scene scene);
 }
