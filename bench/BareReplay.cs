@@ -9,7 +9,7 @@ namespace Glasshopper.Bench;
 internal static class BareReplay
 {
     /// <param name="keepStaticsStill">
-    /// Leaves out the moves of static bodies (spinning fruits whose collider turns with them): what the same
+    /// Leaves out the moves of static bodies (none in the shipped levels, whose fruits turn only their look): what the same
     /// level costs when its static colliders stay where they were built.
     /// </param>
     public static (FrameStats Stats, BareWorld World) Run(PhysicsTrace trace, World settings, JVector gravity, int frames, bool keepStaticsStill = false)

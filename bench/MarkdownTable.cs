@@ -102,10 +102,10 @@ internal sealed class MarkdownTable
         + "that do not meet dropped in the broad phase by the engine's layer matrix, layer changes passed on), the engine's joints (ball socket, cone, "
         + "twist; joined pairs kept apart; anchors moved when a body's centre of mass moves), and surfaces averaged per pair of colliders when a "
         + "contact begins. It is fed what the engine fed its world before each step: bodies joining and leaving, kinematic velocities, static moves "
-        + "(spinning fruits), changes of gravity and drag, and an awake dynamic body's velocity or pose where the bare one differs (launches, "
+        + "(a moved or turned static collider; the shipped levels have none), changes of gravity and drag, and an awake dynamic body's velocity or pose where the bare one differs (launches, "
         + "teleports, drift); a body asleep in the engine sleeps in the bare world where it came to rest. Timed per engine frame; `--bare-check` "
         + "shows that each timed play repeats the recorded one, that the bare replay repeats its recording, and that both worlds carry the same "
-        + "awake bodies and contacts. \"Statics still\": the same replay without the static bodies' moves, i.e. if spinning fruits did not turn their colliders.",
+        + "awake bodies and contacts. \"Statics still\": the same replay without the static bodies' moves, i.e. if the level moved none of its static colliders (the same as recorded now that fruits turn only their look).",
         "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame with statics still (then means; then medians "
         + "against the replay as recorded), median over rounds. The goal is checked against the first: what a user of Jitter2 would write.",
         "- per kill or launch: the bytes of the frames with a kill or a launch and the frame after each, over their number (frames beside the "

@@ -40,7 +40,7 @@ public sealed class CoverFade : GameBehaviour
     private float[] opaqueAlpha = Array.Empty<float>();
     // This frame's world boxes of the parts that are drawn, worked out once for all three lines of sight.
     private Bounds[] boxes = Array.Empty<Bounds>();
-    // A spinning fruit need not rebuild its world matrix each frame only to be found far from the bottle.
+    // An enemy standing still need not rebuild its world matrix each frame only to be found far from the bottle.
     private StandingPlace place = new();
     private float fade = 1f;
 

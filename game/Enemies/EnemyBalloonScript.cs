@@ -8,10 +8,14 @@ using Tovrin;
 
 namespace Glasshopper.Game.Enemies;
 
-/// <summary>A balloon that turns slowly, drifts along its direction once the bottle comes near, and pops when hit.</summary>
+/// <summary>
+/// A balloon that turns slowly, drifts along its direction once the bottle comes near, and pops when hit. Its
+/// look turns; its kinematic body moves only when it drifts.
+/// </summary>
 public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
 {
     public Collider col = null!;
+    public Transform look = null!;
     public MeshRenderer mr = null!;
     public ParticleEffect popEffect = null!;
     public ParticleEffect popAirEffect = null!;
@@ -21,6 +25,8 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     public Vector3 moveDir = new(-1f, 0f, 0f);
 
     private StandingPlace place = new();
+    private LookSpin spin;
+    private bool drifting;
 
     public SceneObject Enemy => SceneObject;
 
@@ -31,7 +37,7 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
         Game.enemies.Add(this);
         Game.effectPool.Reserve(popEffect, 1);
         Game.effectPool.Reserve(popAirEffect, 1);
-        Transform.SetEulerY(Transform.Position.X * 10f);
+        spin.Start(look, Transform.Position.X * 10f);
     }
 
     protected override void OnUpdate()
@@ -42,12 +48,21 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
             return;
         }
         float dt = Scene.Time.Delta;
-        // The root turns with its kinematic body: the body's orientation and turning speed are part of the play.
-        Transform.EulerAngles += new Vector3(0f, 50f, 0f) * dt;
         if (Bottle.Transform.Position.X >= place.X(Transform) - followDist)
         {
+            if (!drifting)
+            {
+                // A drifting balloon faces where it goes and stops turning.
+                drifting = true;
+                look.LocalRotation = Quaternion.Identity;
+                Transform.LookAlong(moveDir, Vector3.UnitY);
+            }
             Transform.Position += moveDir * dt * speed;
-            Transform.LookAlong(moveDir, Vector3.UnitY);
+        }
+        else
+        {
+            drifting = false;
+            spin.Advance(look, dt);
         }
     }
 

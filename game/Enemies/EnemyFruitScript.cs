@@ -12,11 +12,14 @@ namespace Glasshopper.Game.Enemies;
 public sealed class EnemyFruitScript : GameBehaviour, IEnemy
 {
     public Collider col = null!;
+    public Transform look = null!;
     public bool isDie;
     public Color innerColor;
 
     /// <summary>Fruits whose splats may be in the air together, for the pool's reserve.</summary>
     private const int SplatsAtOnce = 2;
+
+    private LookSpin spin;
 
     public SceneObject Enemy => SceneObject;
 
@@ -28,17 +31,15 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
             // Enough for a few fruits squashed at once in a rolling run.
             Game.effectPool.Reserve(splat, 3 * SplatsAtOnce);
         }
-        Transform.SetEulerY(Transform.Position.X * 10f);
+        spin.Start(look, Transform.Position.X * 10f);
     }
 
     protected override void OnUpdate()
     {
-        // The fruit turns whatever the game is doing, menus included. The root turns, collider and all, on
-        // purpose: play depends on the collider's turn (the bottle's contacts with a turning sphere are found
-        // afresh each step), and with still colliders the committed winning inputs lose most levels.
+        // The fruit turns whatever the game is doing, menus included.
         if (!isDie)
         {
-            Transform.EulerAngles += new Vector3(0f, 50f, 0f) * Scene.Time.Delta;
+            spin.Advance(look, Scene.Time.Delta);
         }
     }
 

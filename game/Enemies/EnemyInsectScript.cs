@@ -4,6 +4,7 @@ using Glasshopper.Platform.Animation;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Services;
 using Glasshopper.Platform.Timing;
 using Tovrin;
 
@@ -140,6 +141,7 @@ public sealed class EnemyInsectScript : GameBehaviour, IEnemy
                     AnimDie();
                     break;
                 case StrikeVerdict.Strike:
+                    Scene.Events.Raise("strike", GameEventField.Of("enemy", "insect"));
                     StartRoutine(Hitting());
                     break;
             }

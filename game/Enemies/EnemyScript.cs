@@ -4,6 +4,7 @@ using Glasshopper.Platform.Animation;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Services;
 using Glasshopper.Platform.Timing;
 using Glasshopper.Platform.Tweening;
 using Glasshopper.Game.SceneSetup;
@@ -117,6 +118,7 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
                     }
                     break;
                 case StrikeVerdict.Strike:
+                    Scene.Events.Raise("strike", GameEventField.Of("enemy", "walker"));
                     StartRoutine(Hitting());
                     break;
             }

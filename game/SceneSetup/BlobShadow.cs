@@ -45,7 +45,7 @@ public sealed class BlobShadow : GameBehaviour
     }
 
     // What the last placing saw of the parent: when only its rotation has changed since, the shadow keeps its
-    // place and only turns back flat (a spinning fruit); when nothing has, there is nothing to do.
+    // place and only turns back flat (an enemy turning on the spot); when nothing has, there is nothing to do.
     private int seenVersion = -1;
     private int seenPlace = -1;
     private Vector3 offset;

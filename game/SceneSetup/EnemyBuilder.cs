@@ -81,18 +81,20 @@ internal static class EnemyBuilder
         col.Radius = radius;
 
         var rubber = new Material("Balloon", data.Color);
-        SceneObject skin = scene.CreateObject("Skin", root.Transform);
+        Transform look = scene.CreateObject("Look", root.Transform).Transform;
+        SceneObject skin = scene.CreateObject("Skin", look);
         skin.Transform.LocalScale = new Vector3(radius * 2f, radius * 2.3f, radius * 2f);
         MeshRenderer mr = skin.AddComponent<MeshRenderer>();
         mr.Mesh = assets.Ball;
         mr.Material = rubber;
 
-        Part(scene, root.Transform, "Knot", assets.Cone, rubber, new Vector3(0f, -radius * 1.2f, 0f), new Vector3(0.09f, 0.08f, 0.09f), new Vector3(180f, 0f, 0f));
-        Part(scene, root.Transform, "String", assets.Cylinder, new Material("String", StringColour), new Vector3(0f, -radius * 1.2f - 0.3f, 0f), new Vector3(0.012f, 0.6f, 0.012f), Vector3.Zero);
+        Part(scene, look, "Knot", assets.Cone, rubber, new Vector3(0f, -radius * 1.2f, 0f), new Vector3(0.09f, 0.08f, 0.09f), new Vector3(180f, 0f, 0f));
+        Part(scene, look, "String", assets.Cylinder, new Material("String", StringColour), new Vector3(0f, -radius * 1.2f - 0.3f, 0f), new Vector3(0.012f, 0.6f, 0.012f), Vector3.Zero);
 
         EnemyBalloonScript balloon = root.AddComponent<EnemyBalloonScript>();
         root.AddComponent<CoverFade>();
         balloon.col = col;
+        balloon.look = look;
         balloon.mr = mr;
         balloon.popEffect = effects.Pop;
         balloon.popAirEffect = effects.PopAir;
@@ -113,13 +115,16 @@ internal static class EnemyBuilder
         SphereCollider col = root.AddComponent<SphereCollider>();
         col.Radius = radius;
 
-        Part(scene, root.Transform, "Flesh", assets.Ball, new Material("Fruit", data.Color), Vector3.Zero, new Vector3(radius * 2f, radius * 1.85f, radius * 2f), Vector3.Zero);
-        Part(scene, root.Transform, "Stem", assets.Cylinder, new Material("Stem", StemColour), new Vector3(0f, radius * 1.05f, 0f), new Vector3(0.035f, 0.12f, 0.035f), new Vector3(0f, 0f, 12f));
-        Part(scene, root.Transform, "Leaf", assets.Ball, new Material("Leaf", LeafColour), new Vector3(0.07f, radius * 1.05f, 0f), new Vector3(0.14f, 0.03f, 0.07f), new Vector3(0f, 0f, 25f));
+        // The parts turn on a child of their own: the collider stays still (see EnemyFruitScript).
+        Transform look = scene.CreateObject("Look", root.Transform).Transform;
+        Part(scene, look, "Flesh", assets.Ball, new Material("Fruit", data.Color), Vector3.Zero, new Vector3(radius * 2f, radius * 1.85f, radius * 2f), Vector3.Zero);
+        Part(scene, look, "Stem", assets.Cylinder, new Material("Stem", StemColour), new Vector3(0f, radius * 1.05f, 0f), new Vector3(0.035f, 0.12f, 0.035f), new Vector3(0f, 0f, 12f));
+        Part(scene, look, "Leaf", assets.Ball, new Material("Leaf", LeafColour), new Vector3(0.07f, radius * 1.05f, 0f), new Vector3(0.14f, 0.03f, 0.07f), new Vector3(0f, 0f, 25f));
 
         EnemyFruitScript fruit = root.AddComponent<EnemyFruitScript>();
         root.AddComponent<CoverFade>();
         fruit.col = col;
+        fruit.look = look;
         fruit.innerColor = data.InnerColor;
     }
 

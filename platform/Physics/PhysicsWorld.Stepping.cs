@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
             Vector3 position = t.Position;
             if (c.TurnsInPlace)
             {
-                // A spinning fruit: turning a sphere about its centre changes nothing for collision, so only a
+                // A sphere turned about its centre: the turn changes nothing for collision, so only a
                 // move of the centre re-poses the body (and re-inserts it in Jitter2's tree).
                 if (Vector3.DistanceSquared(jb.Position, position) > 1e-10f)
                 {

@@ -5,7 +5,7 @@ namespace Glasshopper.Platform.Scenes;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are cached and rebuilt
 /// lazily: any change marks this transform and its descendants dirty. The world rotation is rebuilt on its own
-/// when only it is asked for (a spinning enemy reads and writes its rotation every frame; its matrix is wanted
+/// when only it is asked for (a spinning look writes its rotation every frame; its matrix is wanted
 /// only when it is drawn or its position is read). Axes: +X right, +Y up, +Z forward.
 /// </summary>
 public sealed class Transform

@@ -16,8 +16,11 @@ internal static class ContactRoom
     /// <summary>Things a body touches at once in play: the bottle on ground, an obstacle and a few enemies.</summary>
     public const int Contacts = 8;
 
-    /// <summary>Connections of a ragdoll part: three constraints for each joint (socket, cone, twist) and its contacts.</summary>
-    public const int Connections = 16;
+    /// <summary>
+    /// Connections of a ragdoll part (three constraints for each joint: socket, cone, twist) and its contacts, or
+    /// of the bottle landing in a heap of ragdoll parts: more than 16 happens in play.
+    /// </summary>
+    public const int Connections = 32;
 
     private static readonly FieldInfo? ContactsField =
         typeof(JBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);

@@ -38,7 +38,13 @@ public sealed class SoundRunTests(ITestOutputHelper output) : IDisposable
             ["launch"] = _ => "whoosh",
             // A rolling run's start whooshes too (level 1's replay squashes enough fruit for one).
             ["rollingStart"] = _ => "whoosh",
-            ["kill"] = e => e.GetProperty("enemy").GetString() == "balloon" ? "pop" : "splat",
+            ["kill"] = e => e.GetProperty("enemy").GetString() switch
+            {
+                "balloon" => "pop",
+                "walker" => "thud",
+                "insect" => "squish",
+                _ => "splat",
+            },
             ["finish"] = e => e.GetProperty("won").GetBoolean() ? "jingle" : "sting",
         };
         int checkedCauses = 0;
@@ -57,7 +63,7 @@ public sealed class SoundRunTests(ITestOutputHelper output) : IDisposable
         }
         Assert.Contains(log, e => e.Name == "finish" && e.Line.GetProperty("won").GetBoolean());
         Assert.True(log.Count(e => e.Name == "kill") >= 5 && log.Count(e => e.Name == "launch") >= 5, "the replay did not play out");
-        Assert.Equal(checkedCauses, log.Count(e => e.Name == "sound" && e.Line.GetProperty("name").GetString() is "whoosh" or "pop" or "splat" or "jingle"));
+        Assert.Equal(checkedCauses, log.Count(e => e.Name == "sound" && e.Line.GetProperty("name").GetString() is "whoosh" or "pop" or "splat" or "thud" or "squish" or "jingle"));
     }
 
     [Fact]

@@ -24,10 +24,10 @@ public class BalloonBehaviourTests
         using GameHarness h = Play(Fixtures.Balloon(9f, 1f, speed: 1f));
         EnemyBalloonScript balloon = Only<EnemyBalloonScript>(h);
         Hold(h, new Vector3(1f, 0.32f, 0f));
-        Quaternion turned = balloon.Transform.Rotation;
+        Quaternion turned = balloon.look.Rotation;
         h.Step(10);
         Assert.Equal(9f, balloon.Transform.Position.X, 3);
-        Assert.True(MathF.Abs(Quaternion.Dot(turned, balloon.Transform.Rotation)) < 0.9999f, "the balloon does not turn: the fixture shows nothing");
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, balloon.look.Rotation)) < 0.9999f, "the balloon does not turn: the fixture shows nothing");
 
         Vector3 placed = moveTo(balloon);
         balloon.Transform.Position = placed;

@@ -100,6 +100,7 @@ public class WalkerBehaviourTests
         Assert.Same(walker, h.Bottle.CollidingEnemy);
         Assert.True(walker.ragdoll.rb!.IsKinematic);
         Assert.Equal(0, Kills(h));
+        Assert.Equal(1, h.Count("strike"));
 
         // The strike reads "Hit" as the last frame's pose left it.
         float hitBefore = 0f;
@@ -125,6 +126,7 @@ public class WalkerBehaviourTests
         Assert.InRange(until * Frame, 0.67f - Frame, 0.67f + (2 * Frame));
         Assert.False(walker.ragdoll.rb!.IsKinematic);
         Assert.Equal(1, h.Count("knockback"));
+        Assert.Equal(1, h.Count("strike"));
         Assert.Equal(0, Kills(h));
     }
 

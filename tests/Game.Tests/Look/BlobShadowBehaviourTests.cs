@@ -7,7 +7,7 @@ namespace Glasshopper.Game.Tests.Look;
 
 /// <summary>
 /// A blob shadow lies flat on the ground straight under its enemy, however the enemy turns, moves or grows, and
-/// in whatever order: a spinning fruit's shadow, which only turns back flat from frame to frame, must never be
+/// in whatever order: the shadow of an enemy turning on the spot, which only turns back flat from frame to frame, must never be
 /// left where the enemy was or tilted with it.
 /// </summary>
 public class BlobShadowBehaviourTests
