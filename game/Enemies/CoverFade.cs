@@ -10,7 +10,8 @@ namespace Glasshopper.Game.Enemies;
 /// Lets an enemy that comes between the camera and the bottle go see-through, so the player never loses sight of
 /// the bottle: a hovering insect that flew past it, a walker it hopped over. Look only: the enemy keeps its
 /// colliders and its play, and the host draws a see-through material after everything solid, so the bottle shows
-/// through it. Sits on the enemy's root and fades every material of its parts; runs after the camera is placed.
+/// through it. Sits on the enemy's root and fades every material of its parts; the level's enemy crowd brings it
+/// up to date after the camera is placed.
 /// </summary>
 public sealed class CoverFade : GameBehaviour
 {
@@ -47,7 +48,18 @@ public sealed class CoverFade : GameBehaviour
     /// <summary>How opaque the enemy is drawn now: 1 is its own look, <see cref="CoverAlpha"/> fully faded.</summary>
     public float Fade => fade;
 
-    protected override void OnCreate() => place.Forget();
+    /// <summary>The frame it was last brought up to date in, so that the crowd does it once a frame.</summary>
+    internal long TickedFrame = -1;
+
+    /// <summary>On the crowd's list of enemies fading back.</summary>
+    internal bool Listed;
+
+    protected override void OnCreate()
+    {
+        place.Forget();
+        TickedFrame = -1;
+        Listed = false;
+    }
 
     protected override void OnStart()
     {
@@ -79,8 +91,14 @@ public sealed class CoverFade : GameBehaviour
         }
     }
 
-    protected override void OnLateUpdate()
+    /// <summary>
+    /// Brings the fade up to date for frame <paramref name="frame"/>, after the camera is placed. The level's
+    /// <see cref="EnemyCrowd"/> calls it for the enemies near enough the bottle to cover it and for those
+    /// fading back.
+    /// </summary>
+    internal void Tick(long frame)
     {
+        TickedFrame = frame;
         if (IsDead(enemy))
         {
             // A dead enemy is out of the play: it gets its own look back at once and is left alone.

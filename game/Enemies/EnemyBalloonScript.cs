@@ -27,10 +27,16 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     private StandingPlace place = new();
     private LookSpin spin;
     private bool drifting;
+    private double driftSeconds;
 
     public SceneObject Enemy => SceneObject;
 
-    protected override void OnCreate() => place.Forget();
+    protected override void OnCreate()
+    {
+        place.Forget();
+        drifting = false;
+        driftSeconds = 0d;
+    }
 
     protected override void OnStart()
     {
@@ -40,15 +46,19 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
         spin.Start(look, Transform.Position.X * 10f);
     }
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// One frame of play for a balloon the bottle may have come within reach of: it drifts along its direction,
+    /// facing it, while the bottle is within <see cref="followDist"/> of it. True while it drifts. The level's
+    /// <see cref="EnemyCrowd"/> steps it once the bottle is near enough, and every frame after.
+    /// </summary>
+    public bool Step(float dt)
     {
         GameManager gm = Game;
-        if (!gm.isStart || gm.IsFinished || isDie)
+        if (!gm.isStart || gm.IsFinished || isDie || IsDestroyed)
         {
-            return;
+            return false;
         }
-        float dt = Scene.Time.Delta;
-        if (Bottle.Transform.Position.X >= place.X(Transform) - followDist)
+        if (WithinReach(Bottle.Transform.Position.X))
         {
             if (!drifting)
             {
@@ -58,11 +68,24 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
                 Transform.LookAlong(moveDir, Vector3.UnitY);
             }
             Transform.Position += moveDir * dt * speed;
+            driftSeconds += dt;
         }
         else
         {
             drifting = false;
-            spin.Advance(look, dt);
+        }
+        return drifting;
+    }
+
+    /// <summary>Whether the bottle, at <paramref name="bottleX"/>, is within <see cref="followDist"/> of where the balloon is now.</summary>
+    public bool WithinReach(float bottleX) => bottleX >= place.X(Transform) - followDist;
+
+    /// <summary>Sets the look where <paramref name="seconds"/> of play bring it, less the time it drifted.</summary>
+    public void TurnTo(double seconds)
+    {
+        if (!drifting && !isDie && !IsDestroyed)
+        {
+            spin.TurnTo(look, seconds - driftSeconds);
         }
     }
 

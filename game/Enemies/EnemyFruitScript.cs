@@ -34,12 +34,15 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
         spin.Start(look, Transform.Position.X * 10f);
     }
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// Sets the look where <paramref name="seconds"/> of turning bring it. The fruit turns whatever the game is
+    /// doing, menus included, until it dies; the level's <see cref="EnemyCrowd"/> turns it while it can be seen.
+    /// </summary>
+    public void TurnTo(double seconds)
     {
-        // The fruit turns whatever the game is doing, menus included.
-        if (!isDie)
+        if (!isDie && !IsDestroyed)
         {
-            spin.Advance(look, Scene.Time.Delta);
+            spin.TurnTo(look, seconds);
         }
     }
 

@@ -5,33 +5,26 @@ namespace Glasshopper.Game.Enemies;
 
 /// <summary>
 /// An enemy's look turning about the vertical at a steady rate. Only the look turns: the root, with its
-/// collider and body, stands still, so the physics world sees a still collider as a still one.
+/// collider and body, stands still, so the physics world sees a still collider as a still one. The angle is
+/// worked out from the seconds turned so far, so a look that was not seen for a while is simply set where it
+/// would be by now.
 /// </summary>
-internal struct LookSpin
+public struct LookSpin
 {
     public const float DegreesPerSecond = 50f;
 
-    // Kept in [0, 360) so that the angle keeps its precision however long the level runs.
-    private float degrees;
+    private double startDegrees;
 
-    public readonly float Degrees => degrees;
-
-    public void Start(Transform look, float startDegrees)
+    public void Start(Transform look, float degrees)
     {
-        float d = startDegrees % 360f;
-        degrees = d < 0f ? d + 360f : d;
-        Apply(look);
+        startDegrees = degrees;
+        TurnTo(look, 0d);
     }
 
-    public void Advance(Transform look, float seconds)
+    public readonly void TurnTo(Transform look, double seconds)
     {
-        degrees += DegreesPerSecond * seconds;
-        if (degrees >= 360f)
-        {
-            degrees -= 360f;
-        }
-        Apply(look);
+        double d = (startDegrees + (DegreesPerSecond * seconds)) % 360d;
+        float radians = (float)((d < 0d ? d + 360d : d) * (Math.PI / 180d));
+        look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
     }
-
-    private readonly void Apply(Transform look) => look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
 }

@@ -51,10 +51,14 @@ public sealed class BlobShadow : GameBehaviour
     private Vector3 offset;
     private Vector3 parentScale = Vector3.One;
 
-    /// <summary>A copy (or a new shadow) places itself in full at its first late update.</summary>
+    /// <summary>A copy (or a new shadow) places itself in full when it is first brought under its parent.</summary>
     protected override void OnCreate() => seenPlace = seenVersion = -1;
 
-    protected override void OnLateUpdate()
+    /// <summary>
+    /// Brings the shadow under its parent as it stands now. The level's enemy crowd calls it late in the frame
+    /// for the enemies that move and for those that can be seen.
+    /// </summary>
+    public void Follow()
     {
         Transform? parent = Transform.Parent;
         if (parent is not null && parent.PlaceVersion == seenPlace)

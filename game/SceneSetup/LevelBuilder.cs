@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Game.Enemies;
 using Glasshopper.Game.Flow;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
@@ -72,6 +73,8 @@ internal static class LevelBuilder
             EnemyBuilder.Build(scene, env.Transform, enemy, assets, effects);
             ShadowUnder(scene, env.Transform, before, data, enemy, assets);
         }
+        // After the enemies and before the bottle: see EnemyCrowd.
+        scene.CreateObject("EnemyCrowd", env.Transform).AddComponent<EnemyCrowd>();
 
         return new Level
         {

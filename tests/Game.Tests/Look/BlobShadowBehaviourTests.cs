@@ -45,7 +45,9 @@ public class BlobShadowBehaviourTests
         {
             move(enemy!, frame);
             scene.Step(1f / 60f);
-            Transform t = shadow!.Transform;
+            // As the level's crowd does late in each frame.
+            shadow!.Follow();
+            Transform t = shadow.Transform;
             string when = $"{motion}, frame {frame}";
             Assert.True(Vector2.Distance(new Vector2(t.Position.X, t.Position.Z), new Vector2(enemy!.Position.X, enemy.Position.Z)) < 1e-4f,
                 $"{when}: the shadow at {t.Position} is not under the enemy at {enemy.Position}");

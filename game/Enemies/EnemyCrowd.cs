@@ -1,0 +1,234 @@
+using Glasshopper.Game.Flow;
+using Glasshopper.Game.SceneSetup;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Game.Enemies;
+
+/// <summary>
+/// Drives the per-frame look of a level's enemies from one place, and only where it can be seen: the turning
+/// looks of fruits and balloons, the blob shadows and the see-through fade. A level may hold hundreds of
+/// enemies, most of them far down the lane; visiting each of them every frame would cost more than the physics.
+/// Also steps the balloons, whose drift is play: only a balloon the bottle has come within reach of can drift,
+/// so the others are not visited for it at all.
+/// Built after the level's enemies and before the bottle, so that its phases run where the enemies' own did:
+/// after the other enemies' updates, before the bottle's, and after the camera is placed.
+/// </summary>
+public sealed class EnemyCrowd : GameBehaviour
+{
+    /// <summary>Lane distance ahead of the camera within which looks turn and shadows follow every frame.</summary>
+    public const float NearReach = 18f;
+
+    /// <summary>How far ahead of the camera anything is drawn (the view's far plane along the lane).</summary>
+    public const float FarReach = CameraRigBuilder.FarPlane;
+
+    /// <summary>Beyond <see cref="NearReach"/> a look turns every this many frames: a few pixels across, it turns in small steps.</summary>
+    public const int FarStride = 4;
+
+    // The camera looks along +x, turned 24° towards +z: an enemy a little behind it may still be at the view's
+    // edge on a wide screen.
+    private const float Behind = 3f;
+
+    // An enemy further than this from the bottle along the lane cannot cover it (see CoverFade), with room.
+    private const float CoverAhead = 1.5f;
+    private const float CoverBehind = 4.5f;
+
+    // Enemies that stand where they were built, sorted by x, and those that move about (walkers, insects and
+    // drifting balloons), visited every frame.
+    private CrowdMember[] still = [];
+    private readonly List<CrowdMember> movers = new();
+    private readonly List<CoverFade> fading = new();
+    private double fruitSeconds;
+    private double balloonSeconds;
+    // Where the balloons are among the still enemies.
+    private int[] balloons = [];
+
+    /// <summary>Seconds the fruits have turned for: every frame since the level began, menus included.</summary>
+    public double FruitSeconds => fruitSeconds;
+
+    /// <summary>Seconds the balloons have turned for: the frames of play.</summary>
+    public double BalloonSeconds => balloonSeconds;
+
+    protected override void OnStart()
+    {
+        Transform env = Transform.Parent ?? Transform;
+        var standing = new List<CrowdMember>();
+        for (int i = 0; i < env.ChildCount; i++)
+        {
+            SceneObject root = env.GetChild(i).SceneObject;
+            if (root.GetComponent<IEnemy>() is not { } enemy)
+            {
+                continue;
+            }
+            var member = new CrowdMember(enemy, root.GetComponent<CoverFade>(), root.GetComponentInChildren<BlobShadow>(includeInactive: true));
+            if (enemy is EnemyFruitScript or EnemyBalloonScript)
+            {
+                member.X = root.Transform.Position.X;
+                standing.Add(member);
+            }
+            else
+            {
+                movers.Add(member);
+            }
+        }
+        standing.Sort((a, b) => a.X.CompareTo(b.X));
+        still = standing.ToArray();
+        var found = new List<int>();
+        for (int i = 0; i < still.Length; i++)
+        {
+            if (still[i].Enemy is EnemyBalloonScript)
+            {
+                found.Add(i);
+            }
+        }
+        balloons = found.ToArray();
+        // Room up front: every balloon may come to drift, and every enemy may be fading back at once.
+        movers.Capacity = movers.Count + balloons.Length;
+        fading.Capacity = movers.Count + still.Length;
+    }
+
+    protected override void OnUpdate()
+    {
+        GameManager gm = Game;
+        float dt = Scene.Time.Delta;
+        fruitSeconds += dt;
+        bool playing = gm.isStart && !gm.IsFinished;
+        if (playing)
+        {
+            balloonSeconds += dt;
+        }
+
+        // Drift is play: every balloon is stepped from the frame the bottle comes within its reach, seen or not,
+        // and once it drifts it moves, so it is stepped with the movers from then on (not twice in this frame).
+        for (int i = 0; i < movers.Count; i++)
+        {
+            if (movers[i].Enemy is EnemyBalloonScript balloon)
+            {
+                if (playing)
+                {
+                    balloon.Step(dt);
+                }
+                balloon.TurnTo(balloonSeconds);
+            }
+        }
+        if (playing && gm.bottle is { } bottle)
+        {
+            float x = bottle.Transform.Position.X;
+            for (int i = 0; i < balloons.Length; i++)
+            {
+                ref CrowdMember m = ref still[balloons[i]];
+                if (!m.Gone && m.Enemy is EnemyBalloonScript balloon && balloon.WithinReach(x) && balloon.Step(dt))
+                {
+                    m.Gone = true;
+                    movers.Add(m);
+                }
+            }
+        }
+
+        if (gm.gameCam is not { } camera)
+        {
+            return;
+        }
+        float eye = camera.Transform.Position.X;
+        long frame = Scene.Time.FrameCount;
+        int first = FirstAtOrAfter(eye - Behind);
+        for (int i = first; i < still.Length; i++)
+        {
+            ref CrowdMember m = ref still[i];
+            float ahead = m.X - eye;
+            if (ahead > FarReach)
+            {
+                break;
+            }
+            if (m.Gone || (ahead > NearReach && (i + frame) % FarStride != 0))
+            {
+                continue;
+            }
+            switch (m.Enemy)
+            {
+                case EnemyFruitScript fruit:
+                    fruit.TurnTo(fruitSeconds);
+                    break;
+                case EnemyBalloonScript balloon:
+                    balloon.TurnTo(balloonSeconds);
+                    break;
+            }
+        }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        GameManager gm = Game;
+        long frame = Scene.Time.FrameCount;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            movers[i].Shadow?.Follow();
+            Cover(movers[i].Cover, frame);
+        }
+        if (gm.gameCam is { } camera)
+        {
+            float eye = camera.Transform.Position.X;
+            for (int i = FirstAtOrAfter(eye - Behind); i < still.Length && still[i].X - eye <= NearReach; i++)
+            {
+                if (!still[i].Gone)
+                {
+                    still[i].Shadow?.Follow();
+                }
+            }
+        }
+        if (gm.bottle is { } bottle)
+        {
+            float x = bottle.Transform.Position.X;
+            for (int i = FirstAtOrAfter(x - CoverBehind); i < still.Length && still[i].X <= x + CoverAhead; i++)
+            {
+                if (!still[i].Gone)
+                {
+                    Cover(still[i].Cover, frame);
+                }
+            }
+        }
+        // An enemy that went see-through fades back wherever it has got to.
+        for (int i = fading.Count - 1; i >= 0; i--)
+        {
+            CoverFade c = fading[i];
+            Cover(c, frame);
+            if (c.Fade == 1f || !c.Enabled || c.IsDestroyed)
+            {
+                c.Listed = false;
+                fading.RemoveAt(i);
+            }
+        }
+    }
+
+    private void Cover(CoverFade? c, long frame)
+    {
+        if (c is null || !c.IsActiveAndEnabled || c.TickedFrame == frame)
+        {
+            return;
+        }
+        c.Tick(frame);
+        if (c.Fade != 1f && !c.Listed)
+        {
+            c.Listed = true;
+            fading.Add(c);
+        }
+    }
+
+    /// <summary>The first still enemy at or beyond <paramref name="x"/> along the lane.</summary>
+    private int FirstAtOrAfter(float x)
+    {
+        int lo = 0, hi = still.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (still[mid].X < x)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+}

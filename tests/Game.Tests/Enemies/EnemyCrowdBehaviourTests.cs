@@ -1,0 +1,96 @@
+using System.Numerics;
+using Glasshopper.Game.Enemies;
+using Glasshopper.Game.Tests.Support;
+using Glasshopper.Platform.Scenes;
+
+namespace Glasshopper.Game.Tests.Enemies;
+
+/// <summary>
+/// The crowd turns a fruit's look only where it can be seen: every frame near the camera, every few frames far
+/// down the view, not at all beyond it; and whenever it turns one, it is where 50° a second since the level began
+/// has brought it, so a fruit coming into view shows no jump.
+/// </summary>
+public class EnemyCrowdBehaviourTests
+{
+    private const int Frames = 8;
+
+    // With the bottle resting at x = 1, the camera stands some 5 to 12 units behind it along the lane.
+    public static TheoryData<string, float, int> Places() => new()
+    {
+        { "near the bottle", 6f, Frames },
+        { "far down the view", 45f, Frames / EnemyCrowd.FarStride },
+        { "beyond the far plane", 120f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_fruit_turns_as_often_as_it_can_be_seen_and_always_to_where_its_time_has_brought_it(string where, float x, int turns)
+    {
+        using GameHarness h = Play(x);
+        (EnemyFruitScript fruit, EnemyCrowd crowd) = Find(h);
+        int turned = 0;
+        float last = Yaw(fruit.look);
+        for (int f = 0; f < Frames; f++)
+        {
+            h.Step();
+            float yaw = Yaw(fruit.look);
+            if (yaw != last)
+            {
+                turned++;
+                AssertTurnedTo(fruit, crowd, $"{where}, frame {f}");
+            }
+            last = yaw;
+        }
+        Assert.Equal(turns, turned);
+    }
+
+    [Fact]
+    public void A_fruit_the_camera_comes_near_shows_the_turn_it_would_have_made_all_along()
+    {
+        using GameHarness h = Play(120f);
+        (EnemyFruitScript fruit, EnemyCrowd crowd) = Find(h);
+        float before = Yaw(fruit.look);
+        h.Step(30);
+        Assert.Equal(before, Yaw(fruit.look));
+
+        // The crowd reads the camera's place in the update, before the camera is placed again for the frame.
+        Transform eye = h.Gm.gameCam!.Transform;
+        eye.Position = new Vector3(110f, eye.Position.Y, eye.Position.Z);
+        h.Step();
+
+        AssertTurnedTo(fruit, crowd, "after the camera came near");
+        Assert.True(crowd.FruitSeconds > 1.0, $"only {crowd.FruitSeconds} s turned: the fixture shows nothing");
+    }
+
+    private static GameHarness Play(float x)
+    {
+        // A kill target of two, so that the one fruit's death could not win the level.
+        var h = new GameHarness(GameHarness.Levels(Fixtures.Level(2, 150f, "", Fixtures.Fruit(x), Fixtures.Fruit(149f))));
+        h.StartPlay();
+        h.StepUntil(() => h.Bottle.isTouchingGround, 120);
+        h.Step(20);
+        return h;
+    }
+
+    private static (EnemyFruitScript, EnemyCrowd) Find(GameHarness h)
+    {
+        EnemyFruitScript first = h.Gm.enemies.OfType<EnemyFruitScript>().MinBy(f => f.Transform.Position.X)!;
+        return (first, h.Gm.CurrentLevel.env!.GetComponentInChildren<EnemyCrowd>()!);
+    }
+
+    private static void AssertTurnedTo(EnemyFruitScript fruit, EnemyCrowd crowd, string when)
+    {
+        float expected = (float)(((fruit.Transform.Position.X * 10.0) + (LookSpin.DegreesPerSecond * crowd.FruitSeconds)) % 360.0);
+        float off = MathF.Abs(Yaw(fruit.look) - expected) % 360f;
+        Assert.True(MathF.Min(off, 360f - off) < 0.01f, $"{when}: the look is at {Yaw(fruit.look)}°, its time says {expected}°");
+        Assert.Equal(Quaternion.Identity, fruit.Transform.Rotation);
+    }
+
+    /// <summary>The look's turn about the vertical, in degrees in [0, 360).</summary>
+    private static float Yaw(Transform look)
+    {
+        Quaternion q = look.LocalRotation;
+        float degrees = 2f * MathF.Atan2(q.Y, q.W) * (180f / MathF.PI);
+        return ((degrees % 360f) + 360f) % 360f;
+    }
+}
