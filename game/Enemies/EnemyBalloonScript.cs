@@ -85,7 +85,7 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     {
         if (!drifting && !isDie && !IsDestroyed)
         {
-            spin.TurnTo(look, seconds - driftSeconds);
+            spin.TurnBy(look, LookSpin.Turned(seconds - driftSeconds));
         }
     }
 

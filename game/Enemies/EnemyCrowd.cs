@@ -130,6 +130,7 @@ public sealed class EnemyCrowd : GameBehaviour
         }
         float eye = camera.Transform.Position.X;
         long frame = Scene.Time.FrameCount;
+        float fruitTurn = LookSpin.Turned(fruitSeconds);
         int first = FirstAtOrAfter(eye - Behind);
         for (int i = first; i < still.Length; i++)
         {
@@ -146,7 +147,7 @@ public sealed class EnemyCrowd : GameBehaviour
             switch (m.Enemy)
             {
                 case EnemyFruitScript fruit:
-                    fruit.TurnTo(fruitSeconds);
+                    fruit.TurnBy(fruitTurn);
                     break;
                 case EnemyBalloonScript balloon:
                     balloon.TurnTo(balloonSeconds);

@@ -35,14 +35,15 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
     }
 
     /// <summary>
-    /// Sets the look where <paramref name="seconds"/> of turning bring it. The fruit turns whatever the game is
-    /// doing, menus included, until it dies; the level's <see cref="EnemyCrowd"/> turns it while it can be seen.
+    /// Sets the look <paramref name="turned"/> degrees (in [0, 360)) on from where it started. The fruit turns
+    /// whatever the game is doing, menus included, until it dies; the level's <see cref="EnemyCrowd"/> turns it
+    /// while it can be seen.
     /// </summary>
-    public void TurnTo(double seconds)
+    public void TurnBy(float turned)
     {
         if (!isDie && !IsDestroyed)
         {
-            spin.TurnTo(look, seconds);
+            spin.TurnBy(look, turned);
         }
     }
 

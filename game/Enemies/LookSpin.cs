@@ -13,18 +13,29 @@ public struct LookSpin
 {
     public const float DegreesPerSecond = 50f;
 
-    private double startDegrees;
+    private const float Radians = MathF.PI / 180f;
+
+    // In [0, 360).
+    private float startDegrees;
+
+    /// <summary>The turn, in degrees in [0, 360), that <paramref name="seconds"/> of turning make.</summary>
+    public static float Turned(double seconds) => (float)((DegreesPerSecond * seconds) % 360d);
 
     public void Start(Transform look, float degrees)
     {
-        startDegrees = degrees;
-        TurnTo(look, 0d);
+        float d = degrees % 360f;
+        startDegrees = d < 0f ? d + 360f : d;
+        TurnBy(look, 0f);
     }
 
-    public readonly void TurnTo(Transform look, double seconds)
+    /// <summary>Sets the look <paramref name="turned"/> degrees (in [0, 360)) on from where it started.</summary>
+    public readonly void TurnBy(Transform look, float turned)
     {
-        double d = (startDegrees + (DegreesPerSecond * seconds)) % 360d;
-        float radians = (float)((d < 0d ? d + 360d : d) * (Math.PI / 180d));
-        look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
+        float d = startDegrees + turned;
+        if (d >= 360f)
+        {
+            d -= 360f;
+        }
+        look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, d * Radians);
     }
 }
