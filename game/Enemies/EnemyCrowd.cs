@@ -131,28 +131,35 @@ public sealed class EnemyCrowd : GameBehaviour
         float eye = camera.Transform.Position.X;
         long frame = Scene.Time.FrameCount;
         float fruitTurn = LookSpin.Turned(fruitSeconds);
-        int first = FirstAtOrAfter(eye - Behind);
-        for (int i = first; i < still.Length; i++)
+        // Near the camera every look turns; further down the view every FarStride-th one does, a different
+        // share each frame, so each turns every FarStride frames.
+        int near = FirstAtOrAfter(eye + NearReach, from: FirstAtOrAfter(eye - Behind));
+        for (int i = FirstAtOrAfter(eye - Behind); i < near; i++)
         {
-            ref CrowdMember m = ref still[i];
-            float ahead = m.X - eye;
-            if (ahead > FarReach)
-            {
+            Turn(ref still[i], fruitTurn);
+        }
+        int end = FirstAtOrAfter(eye + FarReach, from: near);
+        int start = near + (int)(((-(frame + near) % FarStride) + FarStride) % FarStride);
+        for (int i = start; i < end; i += FarStride)
+        {
+            Turn(ref still[i], fruitTurn);
+        }
+    }
+
+    private void Turn(ref CrowdMember m, float fruitTurn)
+    {
+        if (m.Gone)
+        {
+            return;
+        }
+        switch (m.Enemy)
+        {
+            case EnemyFruitScript fruit:
+                fruit.TurnBy(fruitTurn);
                 break;
-            }
-            if (m.Gone || (ahead > NearReach && (i + frame) % FarStride != 0))
-            {
-                continue;
-            }
-            switch (m.Enemy)
-            {
-                case EnemyFruitScript fruit:
-                    fruit.TurnBy(fruitTurn);
-                    break;
-                case EnemyBalloonScript balloon:
-                    balloon.TurnTo(balloonSeconds);
-                    break;
-            }
+            case EnemyBalloonScript balloon:
+                balloon.TurnTo(balloonSeconds);
+                break;
         }
     }
 
@@ -214,10 +221,10 @@ public sealed class EnemyCrowd : GameBehaviour
         }
     }
 
-    /// <summary>The first still enemy at or beyond <paramref name="x"/> along the lane.</summary>
-    private int FirstAtOrAfter(float x)
+    /// <summary>The first still enemy at or beyond <paramref name="x"/> along the lane, looking from index <paramref name="from"/> on.</summary>
+    private int FirstAtOrAfter(float x, int from = 0)
     {
-        int lo = 0, hi = still.Length;
+        int lo = from, hi = still.Length;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
