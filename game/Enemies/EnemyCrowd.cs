@@ -6,7 +6,7 @@ namespace Glasshopper.Game.Enemies;
 
 /// <summary>
 /// Drives the per-frame look of a level's enemies from one place, and only where it can be seen: the turning
-/// looks of fruits and balloons, the blob shadows and the see-through fade. A level may hold hundreds of
+/// looks of fruits and balloons, the insects' poses, the blob shadows and the see-through fade. A level may hold hundreds of
 /// enemies, most of them far down the lane; visiting each of them every frame would cost more than the physics.
 /// Also steps the balloons, whose drift is play: only a balloon the bottle has come within reach of can drift,
 /// so the others are not visited for it at all.
@@ -27,6 +27,9 @@ public sealed class EnemyCrowd : GameBehaviour
     // The camera looks along +x, turned 24° towards +z: an enemy a little behind it may still be at the view's
     // edge on a wide screen.
     private const float Behind = 3f;
+
+    // Well beyond where an insect can touch the bottle, or be touched, within a frame.
+    private const float KeepPosedNearBottle = 8f;
 
     // An enemy further than this from the bottle along the lane cannot cover it (see CoverFade), with room.
     private const float CoverAhead = 1.5f;
@@ -131,6 +134,15 @@ public sealed class EnemyCrowd : GameBehaviour
         float eye = camera.Transform.Position.X;
         long frame = Scene.Time.FrameCount;
         float fruitTurn = LookSpin.Turned(fruitSeconds);
+        float bottleX = gm.bottle is { } b ? b.Transform.Position.X : float.NaN;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            if (movers[i].Enemy is EnemyInsectScript insect)
+            {
+                insect.anim.BonesCulled = !PoseShows(insect, i, eye, bottleX, frame);
+            }
+        }
+
         // Near the camera every look turns; further down the view every FarStride-th one does, a different
         // share each frame, so each turns every FarStride frames.
         int near = FirstAtOrAfter(eye + NearReach, from: FirstAtOrAfter(eye - Behind));
@@ -144,6 +156,22 @@ public sealed class EnemyCrowd : GameBehaviour
         {
             Turn(ref still[i], fruitTurn);
         }
+    }
+
+    /// <summary>
+    /// Whether an insect's pose is written this frame: near the camera every frame, further down the view every
+    /// FarStride-th frame, beyond it never. The pose is look only, but for the striking joint and the pose a
+    /// fade starts from, so an insect striking, dying or anywhere near the bottle is always posed.
+    /// </summary>
+    private static bool PoseShows(EnemyInsectScript insect, int index, float eye, float bottleX, long frame)
+    {
+        float x = insect.Transform.Position.X;
+        if (insect.isHitting || insect.isDie || MathF.Abs(x - bottleX) <= KeepPosedNearBottle)
+        {
+            return true;
+        }
+        float ahead = x - eye;
+        return ahead >= -Behind && (ahead <= NearReach || (ahead <= FarReach && (index + frame) % FarStride == 0));
     }
 
     private void Turn(ref CrowdMember m, float fruitTurn)

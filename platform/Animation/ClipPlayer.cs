@@ -47,6 +47,13 @@ public sealed class ClipPlayer : Behaviour, IAnimated
 
     public bool InTransition => fadeDuration > 0f && fadeElapsed < fadeDuration;
 
+    /// <summary>
+    /// While set, the clips' clocks and fades run on but the bones are left where they are: for a character no
+    /// one can see whose pose nothing else reads. The first pass after it is cleared writes the pose the clock
+    /// has reached (a fade begun meanwhile starts from the pose last written).
+    /// </summary>
+    public bool BonesCulled { get; set; }
+
     int IRegistered.RegistrySlot
     {
         get => animationSlot;
@@ -134,6 +141,10 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         state.Map ??= pose.Map(state.Clip);
         state.Time += delta * state.Speed;
         fadeElapsed += delta;
+        if (BonesCulled)
+        {
+            return;
+        }
         float time = state.Clip.WrapTime(state.Time);
         if (fadeDuration > 0f && fadeElapsed < fadeDuration)
         {
@@ -157,6 +168,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         binding = null;
         current = null;
         fadeElapsed = fadeDuration = 0f;
+        BonesCulled = false;
     }
 
     internal override void ParticipationChanged(bool participating) => AnimationSystem.Update(Scene, this, participating);

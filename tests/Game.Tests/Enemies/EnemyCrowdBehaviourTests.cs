@@ -6,9 +6,9 @@ using Glasshopper.Platform.Scenes;
 namespace Glasshopper.Game.Tests.Enemies;
 
 /// <summary>
-/// The crowd turns a fruit's look only where it can be seen: every frame near the camera, every few frames far
-/// down the view, not at all beyond it; and whenever it turns one, it is where 50° a second since the level began
-/// has brought it, so a fruit coming into view shows no jump.
+/// The crowd turns a fruit's look, and poses an insect, only where it can be seen: every frame near the camera,
+/// every few frames far down the view, not at all beyond it; and whenever it turns a look, it is where 50° a
+/// second since the level began has brought it, so a fruit coming into view shows no jump.
 /// </summary>
 public class EnemyCrowdBehaviourTests
 {
@@ -60,6 +60,41 @@ public class EnemyCrowdBehaviourTests
 
         AssertTurnedTo(fruit, crowd, "after the camera came near");
         Assert.True(crowd.FruitSeconds > 1.0, $"only {crowd.FruitSeconds} s turned: the fixture shows nothing");
+    }
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_hovering_insect_is_posed_as_often_as_it_can_be_seen(string where, float x, int posed)
+    {
+        var h = new GameHarness(GameHarness.Levels(Fixtures.Level(2, 150f, "", Fixtures.Insect(x, speed: 1f, y: 1f), Fixtures.Fruit(149f))));
+        using (h)
+        {
+            h.StartPlay();
+            h.StepUntil(() => h.Bottle.isTouchingGround, 120);
+            h.Step(20);
+            EnemyInsectScript insect = EnemyStage.Only<EnemyInsectScript>(h);
+            var bones = new List<Transform>();
+            Collect(insect.Transform, bones);
+            int changed = 0;
+            Quaternion[] last = bones.Select(b => b.LocalRotation).ToArray();
+            for (int f = 0; f < Frames; f++)
+            {
+                h.Step();
+                Quaternion[] now = bones.Select(b => b.LocalRotation).ToArray();
+                changed += now.SequenceEqual(last) ? 0 : 1;
+                last = now;
+            }
+            Assert.Equal(posed, changed);
+        }
+    }
+
+    private static void Collect(Transform t, List<Transform> into)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            into.Add(t.GetChild(i));
+            Collect(t.GetChild(i), into);
+        }
     }
 
     private static GameHarness Play(float x)

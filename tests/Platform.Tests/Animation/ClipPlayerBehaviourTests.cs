@@ -89,6 +89,32 @@ public class ClipPlayerBehaviourTests
     }
 
     [Fact]
+    public void A_culled_player_keeps_its_clock_running_and_leaves_the_bones_until_it_is_shown_again()
+    {
+        (Harness h, SceneObject rig, ClipPlayer p) = Rig();
+        (Harness twinH, SceneObject twin, ClipPlayer twinP) = Rig();
+        AnimationClip swing = AnimationRig.Swing("swing", 80f, 2f);
+        ClipState state = p.Play(swing);
+        twinP.Play(swing);
+        h.Step(15);
+        twinH.Step(15);
+        float shown = AnimationRig.AngleZ(AnimationRig.Hip(rig));
+
+        p.BonesCulled = true;
+        h.Step(15);
+        twinH.Step(15);
+        Assert.Equal(shown, AnimationRig.AngleZ(AnimationRig.Hip(rig)));
+        Assert.Equal(0.5f, state.Time, 3);
+
+        p.BonesCulled = false;
+        h.Step();
+        twinH.Step();
+        // The pose the clock has reached, as a player never culled shows it.
+        Assert.NotEqual(shown, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 1);
+        Assert.Equal(AnimationRig.AngleZ(AnimationRig.Hip(twin)), AnimationRig.AngleZ(AnimationRig.Hip(rig)), 4);
+    }
+
+    [Fact]
     public void A_non_looping_clip_holds_its_last_pose()
     {
         (Harness h, SceneObject rig, ClipPlayer p) = Rig();
