@@ -50,6 +50,9 @@ public sealed class Ragdoll : GameBehaviour
             COL_enable = value;
             RB_useGravity = value;
             RB_isKinematic = !value;
+            // Animated, the parts are left where they are (their colliders are off: nothing meets them); freed,
+            // each starts from its bone's pose.
+            PartsFollowBones = value;
             for (int i = 0; i < turnOn.Length; i++)
             {
                 turnOn[i].SetActive(value);
@@ -57,6 +60,21 @@ public sealed class Ragdoll : GameBehaviour
             for (int i = 0; i < turnOff.Length; i++)
             {
                 turnOff[i].SetActive(!value);
+            }
+        }
+    }
+
+    /// <summary>Whether the parts' bodies follow their bones while kinematic (see <see cref="RigidBody.FollowsTransform"/>).</summary>
+    private bool PartsFollowBones
+    {
+        set
+        {
+            for (int i = 0; i < rbs.Length; i++)
+            {
+                if (rbs[i] != rb)
+                {
+                    rbs[i].FollowsTransform = value;
+                }
             }
         }
     }
@@ -146,6 +164,7 @@ public sealed class Ragdoll : GameBehaviour
     protected override void OnStart()
     {
         bool ragdoll = IsRagdoll;
+        PartsFollowBones = ragdoll;
         for (int i = 0; i < turnOn.Length; i++)
         {
             turnOn[i].SetActive(ragdoll);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glasshopper.Platform.Physics.Shapes;
 using Glasshopper.Platform.Scenes;
 using Jitter2.Dynamics;
@@ -106,6 +107,13 @@ public sealed partial class PhysicsWorld
             // The following velocity of a kinematic body is not motion of its own: a freed body starts at rest.
             jb.Velocity = JVector.Zero;
             jb.AngularVelocity = JVector.Zero;
+            if (!rb.FollowsTransform)
+            {
+                // It was left behind while kinematic: it starts where its transform is now.
+                Quaternion rotation = rb.Transform.Rotation;
+                jb.Orientation = rotation;
+                jb.Position = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rotation);
+            }
         }
         rb.ClearPending();
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -179,7 +179,8 @@ public sealed partial class PhysicsWorld
     private static void Follow(RigidBody rb, JBody jb, bool transformMoved, float dt)
     {
         ref RigidBodyData data = ref jb.Data;
-        if (!transformMoved && !rb.HasMoveTarget)
+        // A move asked for is made even for a body that does not follow its transform.
+        if (!rb.HasMoveTarget && (!transformMoved || !rb.FollowsTransform))
         {
             rb.FollowedThisStep = false;
             if (data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero)

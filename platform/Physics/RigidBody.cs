@@ -103,6 +103,14 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Whether a kinematic body is carried to its transform's pose each step; true by default. Off, it stays
+    /// where it is while kinematic and the step works nothing out for it, and on turning dynamic it starts
+    /// from its transform's pose: for the parts of a ragdoll, whose colliders are off while the character is
+    /// animated and which nothing touches until it falls.
+    /// </summary>
+    public bool FollowsTransform { get; set; } = true;
+
     /// <summary>World axes the simulation may not move along or turn about (dynamic bodies only).</summary>
     public RigidBodyConstraints Constraints
     {

@@ -34,6 +34,43 @@ public class KinematicBehaviourTests
     }
 
     [Fact]
+    public void A_kinematic_body_that_does_not_follow_stays_put_and_starts_from_its_transform_when_freed()
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.FreeBody(s, Vector3.Zero);
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            body.FollowsTransform = false;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        probe!.RunSteps(h, 1);
+        var away = new Vector3(1f, 2f, 0f);
+        body!.Transform.Position = away;
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        probe.RunSteps(h, 3);
+        Assert.Equal(Vector3.Zero, body.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        // A move asked for is still made.
+        var moved = new Vector3(0f, 1f, 0f);
+        body.MovePosition(moved);
+        probe.RunSteps(h, 1);
+        Assert.True(Vector3.Distance(moved, body.Position) < 1e-5f, $"at {body.Position}");
+
+        // The move wrote the transform; it is put elsewhere again before the body is freed.
+        body.Transform.Position = away;
+        body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
+        body.IsKinematic = false;
+        Assert.True(Vector3.Distance(away, body.Position) < 1e-5f, $"freed at {body.Position}");
+        probe.RunSteps(h, 1);
+        Assert.True(Vector3.Distance(away, body.Position) < 1e-3f, $"after a step: {body.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(body.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f))) > 0.9999f, $"turned {body.Rotation}");
+    }
+
+    [Fact]
     public void A_kinematic_platform_lifts_what_rests_on_it()
     {
         RigidBody? lift = null, crate = null;
