@@ -6,7 +6,7 @@ namespace Glasshopper.Game.Enemies;
 
 /// <summary>
 /// Drives the per-frame look of a level's enemies from one place, and only where it can be seen: the turning
-/// looks of fruits and balloons, the insects' poses, the blob shadows and the see-through fade. A level may hold hundreds of
+/// looks of fruits and balloons, the poses of walkers and insects, the blob shadows and the see-through fade. A level may hold hundreds of
 /// enemies, most of them far down the lane; visiting each of them every frame would cost more than the physics.
 /// Also steps the balloons, whose drift is play: only a balloon the bottle has come within reach of can drift,
 /// so the others are not visited for it at all.
@@ -28,7 +28,7 @@ public sealed class EnemyCrowd : GameBehaviour
     // edge on a wide screen.
     private const float Behind = 3f;
 
-    // Well beyond where an insect can touch the bottle, or be touched, within a frame.
+    // Well beyond where a walker or an insect can touch the bottle, or be touched, within a frame.
     private const float KeepPosedNearBottle = 8f;
 
     // An enemy further than this from the bottle along the lane cannot cover it (see CoverFade), with room.
@@ -137,9 +137,14 @@ public sealed class EnemyCrowd : GameBehaviour
         float bottleX = gm.bottle is { } b ? b.Transform.Position.X : float.NaN;
         for (int i = 0; i < movers.Count; i++)
         {
-            if (movers[i].Enemy is EnemyInsectScript insect)
+            switch (movers[i].Enemy)
             {
-                insect.anim.BonesCulled = !PoseShows(insect, i, eye, bottleX, frame);
+                case EnemyInsectScript insect:
+                    insect.anim.BonesCulled = !PoseShows(insect.Transform, insect.isHitting || insect.isDie, i, eye, bottleX, frame);
+                    break;
+                case EnemyScript walker when walker.ragdoll.anim is { } anim:
+                    anim.BonesCulled = !PoseShows(walker.Transform, walker.isHitting || walker.isDie, i, eye, bottleX, frame);
+                    break;
             }
         }
 
@@ -159,14 +164,14 @@ public sealed class EnemyCrowd : GameBehaviour
     }
 
     /// <summary>
-    /// Whether an insect's pose is written this frame: near the camera every frame, further down the view every
-    /// FarStride-th frame, beyond it never. The pose is look only, but for the striking joint and the pose a
-    /// fade starts from, so an insect striking, dying or anywhere near the bottle is always posed.
+    /// Whether a walker's or an insect's pose is written this frame: near the camera every frame, further down
+    /// the view every FarStride-th frame, beyond it never. The pose is look only but for the striking joint and
+    /// the pose a walker falls from, so one striking, dying or anywhere near the bottle is always posed.
     /// </summary>
-    private static bool PoseShows(EnemyInsectScript insect, int index, float eye, float bottleX, long frame)
+    private static bool PoseShows(Transform enemy, bool busy, int index, float eye, float bottleX, long frame)
     {
-        float x = insect.Transform.Position.X;
-        if (insect.isHitting || insect.isDie || MathF.Abs(x - bottleX) <= KeepPosedNearBottle)
+        float x = enemy.Position.X;
+        if (busy || MathF.Abs(x - bottleX) <= KeepPosedNearBottle)
         {
             return true;
         }

@@ -87,6 +87,13 @@ public sealed class AnimationStateController : Behaviour, IAnimated
 
     public bool GetTrigger(string name) => values[Index(name, AnimationParameterKind.Trigger)] != 0f;
 
+    /// <summary>
+    /// While set, states, transitions, the clock and the curve-driven parameters run on but the bones are left
+    /// where they are: for a character no one can see whose pose nothing reads. The first pass after it is
+    /// cleared writes the pose the clock has reached (a fade begun meanwhile starts from the pose last written).
+    /// </summary>
+    public bool BonesCulled { get; set; }
+
     void IAnimated.Animate(float delta)
     {
         if (machine is null || machine.States.Count == 0)
@@ -140,6 +147,7 @@ public sealed class AnimationStateController : Behaviour, IAnimated
         binding = null;
         current = null;
         normalizedTime = fadeElapsed = fadeDuration = 0f;
+        BonesCulled = false;
         if (machine is null)
         {
             values = [];
@@ -295,7 +303,8 @@ public sealed class AnimationStateController : Behaviour, IAnimated
         // One clip at full weight with no fade under way (a walker standing or walking, a win loop) is written
         // alone: the same values as a mix of that one clip, without the mixing buffers.
         int alone = fade >= 1f ? Alone(w) : -1;
-        if (alone < 0)
+        bool bones = !BonesCulled;
+        if (alone < 0 && bones)
         {
             b.BeginMix();
         }
@@ -308,7 +317,11 @@ public sealed class AnimationStateController : Behaviour, IAnimated
             }
             AnimationClip clip = maps[k].Clip;
             float time = clip.WrapTime(normalizedTime * clip.Length);
-            if (alone < 0)
+            if (!bones)
+            {
+                // Only the curve-driven parameters, which play reads.
+            }
+            else if (alone < 0)
             {
                 b.Add(maps[k], time, w[k]);
             }
@@ -325,7 +338,7 @@ public sealed class AnimationStateController : Behaviour, IAnimated
                 }
             }
         }
-        if (alone < 0)
+        if (alone < 0 && bones)
         {
             b.Write(fade);
         }

@@ -142,6 +142,34 @@ public class StateControllerBehaviourTests
     }
 
     [Fact]
+    public void Culled_it_drives_its_parameters_as_ever_and_leaves_the_bones_until_shown_again()
+    {
+        (Harness h, SceneObject rig, AnimationStateController c) = Rig(Machine(Strike(), attackFade: 0.1f));
+        (Harness twinH, SceneObject twin, AnimationStateController tc) = Rig(Machine(Strike(), attackFade: 0.1f));
+        h.Step();
+        twinH.Step();
+        float shown = AnimationRig.AngleZ(AnimationRig.Hip(rig));
+        c.BonesCulled = true;
+        c.SetTrigger("Attack");
+        tc.SetTrigger("Attack");
+        for (int i = 0; i < 30; i++)
+        {
+            h.Step();
+            twinH.Step();
+            Assert.Equal(tc.GetFloat("Hit"), c.GetFloat("Hit"));
+            Assert.Equal(tc.IsInState("Attack"), c.IsInState("Attack"));
+        }
+        Assert.Equal(shown, AnimationRig.AngleZ(AnimationRig.Hip(rig)));
+        Assert.True(c.GetFloat("Hit") > 0.99f, "the strike's curve was never reached: the fixture shows nothing");
+
+        c.BonesCulled = false;
+        h.Step();
+        twinH.Step();
+        Assert.NotEqual(shown, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 1);
+        Assert.Equal(AnimationRig.AngleZ(AnimationRig.Hip(twin)), AnimationRig.AngleZ(AnimationRig.Hip(rig)), 3);
+    }
+
+    [Fact]
     public void A_parameter_that_clips_drive_reads_zero_while_no_playing_clip_drives_it()
     {
         (Harness h, _, AnimationStateController c) = Rig(Machine(Strike()));
