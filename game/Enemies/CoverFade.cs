@@ -44,6 +44,9 @@ public sealed class CoverFade : GameBehaviour
     // An enemy standing still need not rebuild its world matrix each frame only to be found far from the bottle.
     private StandingPlace place = new();
     private float fade = 1f;
+    // How far from the root any part can be, per unit of the root's scale: a line of sight that passes further
+    // from the root than that misses every part, and most do, so their boxes need not be worked out.
+    private float reachPerScale = float.PositiveInfinity;
 
     /// <summary>How opaque the enemy is drawn now: 1 is its own look, <see cref="CoverAlpha"/> fully faded.</summary>
     public float Fade => fade;
@@ -83,6 +86,7 @@ public sealed class CoverFade : GameBehaviour
         }
         parts = solid.ToArray();
         boxes = new Bounds[parts.Length];
+        reachPerScale = Reach(parts, Transform);
         materials = distinct.ToArray();
         opaqueAlpha = new float[materials.Length];
         for (int i = 0; i < materials.Length; i++)
@@ -147,7 +151,14 @@ public sealed class CoverFade : GameBehaviour
         {
             return false;
         }
-        // One box round every drawn part first: a line of sight that misses it misses each part, and most do.
+        Vector3 eye = camera.Transform.Position;
+        Vector3 foot = bottle.bottleBottomPoint.Position;
+        Vector3 top = bottle.bottleTopPoint.Position;
+        if (!SightPassesNear(eye, foot, top, Transform.Position, reachPerScale * Transform.LossyScale.X))
+        {
+            return false;
+        }
+        // One box round every drawn part first: a line of sight that misses it misses each part.
         int drawn = 0;
         Bounds whole = default;
         for (int i = 0; i < parts.Length; i++)
@@ -164,9 +175,6 @@ public sealed class CoverFade : GameBehaviour
         {
             return false;
         }
-        Vector3 eye = camera.Transform.Position;
-        Vector3 foot = bottle.bottleBottomPoint.Position;
-        Vector3 top = bottle.bottleTopPoint.Position;
         for (int s = 0; s < SightPoints; s++)
         {
             Vector3 point = Vector3.Lerp(foot, top, s / (float)(SightPoints - 1));
@@ -188,6 +196,43 @@ public sealed class CoverFade : GameBehaviour
                 {
                     return true;
                 }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The distance from the root within which every part lies as built, per unit of the root's scale, with room
+    /// for a limb that swings further out (a walker's strike goes overhead).
+    /// </summary>
+    private static float Reach(MeshRenderer[] parts, Transform root)
+    {
+        Vector3 centre = root.Position;
+        float furthest = 0f;
+        foreach (MeshRenderer part in parts)
+        {
+            if (part.Mesh is null)
+            {
+                continue;
+            }
+            Bounds b = part.WorldBounds;
+            Vector3 far = Vector3.Max(Vector3.Abs(b.Min - centre), Vector3.Abs(b.Max - centre));
+            furthest = MathF.Max(furthest, far.Length());
+        }
+        return (furthest * 1.5f / MathF.Max(1e-4f, root.LossyScale.X)) + ContactMargin;
+    }
+
+    /// <summary>Whether a line of sight from <paramref name="eye"/> to a point between <paramref name="foot"/> and <paramref name="top"/> passes within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
+    private static bool SightPassesNear(Vector3 eye, Vector3 foot, Vector3 top, Vector3 centre, float radius)
+    {
+        for (int s = 0; s < SightPoints; s++)
+        {
+            Vector3 point = Vector3.Lerp(foot, top, s / (float)(SightPoints - 1));
+            Vector3 ray = point - eye;
+            float along = Math.Clamp(Vector3.Dot(centre - eye, ray) / MathF.Max(1e-12f, ray.LengthSquared()), 0f, 1f);
+            if (Vector3.DistanceSquared(eye + (ray * along), centre) <= radius * radius)
+            {
+                return true;
             }
         }
         return false;
