@@ -109,7 +109,11 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = JVector.Zero;
             if (!rb.FollowsTransform)
             {
-                // It was left behind while kinematic: it starts where its transform is now.
+                // It was left behind while kinematic: it starts where its transform is now, at its size now.
+                if (rb.Transform.LossyScale != rb.SeenScale)
+                {
+                    RebuildBody(rb, resized: true);
+                }
                 Quaternion rotation = rb.Transform.Rotation;
                 jb.Orientation = rotation;
                 jb.Position = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rotation);

@@ -127,6 +127,12 @@ public sealed partial class PhysicsWorld
     private void PrepareBody(RigidBody rb, float dt, Vector3 gravityPerSubstep)
     {
         JBody jb = rb.Body!;
+        if (rb.IsKinematic && !rb.FollowsTransform && !rb.HasMoveTarget)
+        {
+            // Left where it is: nothing about its transform matters until it turns dynamic (see BodyMotionChanged).
+            Follow(rb, jb, transformMoved: false, dt);
+            return;
+        }
         Transform t = rb.Transform;
         int version = t.Version;
         bool transformMoved = version != rb.SeenVersion;

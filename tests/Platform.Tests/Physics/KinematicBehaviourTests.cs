@@ -71,6 +71,26 @@ public class KinematicBehaviourTests
     }
 
     [Fact]
+    public void A_body_left_behind_while_its_transform_grew_is_freed_at_its_new_size()
+    {
+        RigidBody? ball = null;
+        var h = new Harness(s =>
+        {
+            PhysicsScene.Ground(s);
+            ball = PhysicsScene.FreeBody(s, new Vector3(0f, 3f, 0f));
+            ball.IsKinematic = true;
+            ball.FollowsTransform = false;
+        });
+        h.Step(5);
+        ball!.Transform.LocalScale = new Vector3(2f);
+        h.Step(5);
+        ball.IsKinematic = false;
+        h.Step(120);
+        // A sphere of radius 0.25 at twice the scale rests with its centre 0.5 above the ground.
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void A_kinematic_platform_lifts_what_rests_on_it()
     {
         RigidBody? lift = null, crate = null;
