@@ -200,6 +200,8 @@ public sealed class EnemyCrowd : GameBehaviour
     {
         GameManager gm = Game;
         long frame = Scene.Time.FrameCount;
+        // Enemies leave the level now and then (killed, or off its end): they are dropped here, not visited.
+        movers.RemoveAll(LeftTheLevel);
         for (int i = 0; i < movers.Count; i++)
         {
             movers[i].Shadow?.Follow();
@@ -210,7 +212,7 @@ public sealed class EnemyCrowd : GameBehaviour
             float eye = camera.Transform.Position.X;
             for (int i = FirstAtOrAfter(eye - Behind); i < still.Length && still[i].X - eye <= NearReach; i++)
             {
-                if (!still[i].Gone)
+                if (!still[i].Gone && !still[i].Enemy.Enemy.IsDestroyed)
                 {
                     still[i].Shadow?.Follow();
                 }
@@ -239,6 +241,8 @@ public sealed class EnemyCrowd : GameBehaviour
             }
         }
     }
+
+    private static readonly Predicate<CrowdMember> LeftTheLevel = m => m.Enemy.Enemy.IsDestroyed;
 
     private void Cover(CoverFade? c, long frame)
     {
