@@ -6,10 +6,10 @@ namespace Glasshopper.Game.Enemies;
 
 /// <summary>
 /// Drives the per-frame look of a level's enemies from one place, and only where it can be seen: the turning
-/// looks of fruits and balloons, the poses of walkers and insects, the blob shadows and the see-through fade. A level may hold hundreds of
-/// enemies, most of them far down the lane; visiting each of them every frame would cost more than the physics.
-/// Also steps the balloons, whose drift is play: only a balloon the bottle has come within reach of can drift,
-/// so the others are not visited for it at all.
+/// looks of fruits and balloons, the poses of walkers and insects, the blob shadows and the see-through fade.
+/// A level may hold hundreds of enemies, most of them far down the lane; a behaviour of each, visited every
+/// frame, would cost more than the physics. Also steps the balloons, whose drift is play: each is tested every
+/// frame against where it stands, and stepped from the frame the bottle comes within its reach.
 /// Built after the level's enemies and before the bottle, so that its phases run where the enemies' own did:
 /// after the other enemies' updates, before the bottle's, and after the camera is placed.
 /// </summary>
