@@ -1,11 +1,13 @@
+using Glasshopper.Game.SceneSetup;
+
 namespace Glasshopper.Game.Enemies;
 
 /// <summary>One enemy of an <see cref="EnemyCrowd"/>: its script, its fade and shadow, and where it stands.</summary>
-internal struct CrowdMember(IEnemy enemy, CoverFade? cover, Glasshopper.Game.SceneSetup.BlobShadow? shadow)
+internal struct CrowdMember(IEnemy enemy, CoverFade? cover, BlobShadow? shadow)
 {
     public IEnemy Enemy = enemy;
     public CoverFade? Cover = cover;
-    public Glasshopper.Game.SceneSetup.BlobShadow? Shadow = shadow;
+    public BlobShadow? Shadow = shadow;
 
     /// <summary>The lane x it was built at (still enemies only).</summary>
     public float X;

@@ -150,8 +150,9 @@ public sealed class EnemyCrowd : GameBehaviour
 
         // Near the camera every look turns; further down the view every FarStride-th one does, a different
         // share each frame, so each turns every FarStride frames.
-        int near = FirstAtOrAfter(eye + NearReach, from: FirstAtOrAfter(eye - Behind));
-        for (int i = FirstAtOrAfter(eye - Behind); i < near; i++)
+        int first = FirstAtOrAfter(eye - Behind);
+        int near = FirstAtOrAfter(eye + NearReach, from: first);
+        for (int i = first; i < near; i++)
         {
             Turn(ref still[i], fruitTurn);
         }

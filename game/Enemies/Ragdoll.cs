@@ -52,7 +52,7 @@ public sealed class Ragdoll : GameBehaviour
             RB_isKinematic = !value;
             // Animated, the parts are left where they are (their colliders are off: nothing meets them); freed,
             // each starts from its bone's pose.
-            PartsFollowBones = value;
+            SetPartsFollowBones(value);
             for (int i = 0; i < turnOn.Length; i++)
             {
                 turnOn[i].SetActive(value);
@@ -65,16 +65,13 @@ public sealed class Ragdoll : GameBehaviour
     }
 
     /// <summary>Whether the parts' bodies follow their bones while kinematic (see <see cref="RigidBody.FollowsTransform"/>).</summary>
-    private bool PartsFollowBones
+    private void SetPartsFollowBones(bool follow)
     {
-        set
+        for (int i = 0; i < rbs.Length; i++)
         {
-            for (int i = 0; i < rbs.Length; i++)
+            if (rbs[i] != rb)
             {
-                if (rbs[i] != rb)
-                {
-                    rbs[i].FollowsTransform = value;
-                }
+                rbs[i].FollowsTransform = follow;
             }
         }
     }
@@ -164,7 +161,7 @@ public sealed class Ragdoll : GameBehaviour
     protected override void OnStart()
     {
         bool ragdoll = IsRagdoll;
-        PartsFollowBones = ragdoll;
+        SetPartsFollowBones(ragdoll);
         for (int i = 0; i < turnOn.Length; i++)
         {
             turnOn[i].SetActive(ragdoll);

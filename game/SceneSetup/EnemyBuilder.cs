@@ -115,7 +115,7 @@ internal static class EnemyBuilder
         SphereCollider col = root.AddComponent<SphereCollider>();
         col.Radius = radius;
 
-        // The parts turn on a child of their own: the collider stays still (see EnemyFruitScript).
+        // The parts turn on a child of their own: the collider stays still (see LookSpin).
         Transform look = scene.CreateObject("Look", root.Transform).Transform;
         Part(scene, look, "Flesh", assets.Ball, new Material("Fruit", data.Color), Vector3.Zero, new Vector3(radius * 2f, radius * 1.85f, radius * 2f), Vector3.Zero);
         Part(scene, look, "Stem", assets.Cylinder, new Material("Stem", StemColour), new Vector3(0f, radius * 1.05f, 0f), new Vector3(0.035f, 0.12f, 0.035f), new Vector3(0f, 0f, 12f));

@@ -317,15 +317,12 @@ public sealed class AnimationStateController : Behaviour, IAnimated
             }
             AnimationClip clip = maps[k].Clip;
             float time = clip.WrapTime(normalizedTime * clip.Length);
-            if (!bones)
-            {
-                // Only the curve-driven parameters, which play reads.
-            }
-            else if (alone < 0)
+            // Culled, only the curve-driven parameters below are worked out: play reads them.
+            if (bones && alone < 0)
             {
                 b.Add(maps[k], time, w[k]);
             }
-            else
+            else if (bones)
             {
                 b.WriteSingle(maps[k], time);
             }

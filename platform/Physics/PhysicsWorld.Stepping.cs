@@ -185,8 +185,7 @@ public sealed partial class PhysicsWorld
     private static void Follow(RigidBody rb, JBody jb, bool transformMoved, float dt)
     {
         ref RigidBodyData data = ref jb.Data;
-        // A move asked for is made even for a body that does not follow its transform.
-        if (!rb.HasMoveTarget && (!transformMoved || !rb.FollowsTransform))
+        if (!transformMoved && !rb.HasMoveTarget)
         {
             rb.FollowedThisStep = false;
             if (data.Velocity != JVector.Zero || data.AngularVelocity != JVector.Zero)

@@ -28,8 +28,8 @@ public static class Euler
         }
         else
         {
-            // A turn about one axis (an enemy turning on the spot) leaves the other two angles at zero: asin and atan2 give
-            // back a zero as it came, sign and all, so those calls are skipped for the very same result.
+            // A turn about one axis (an enemy turning on the spot) leaves the other two angles at zero: asin and
+            // atan2 give back a zero as it came, sign and all, so those calls are skipped for the very same result.
             pitch = sinPitch == 0f ? sinPitch : MathF.Asin(sinPitch);
             yaw = Atan2(2f * ((q.X * q.Z) + (q.W * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
             roll = Atan2(2f * ((q.X * q.Y) + (q.W * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
