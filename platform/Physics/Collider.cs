@@ -14,7 +14,7 @@ namespace Glasshopper.Platform.Physics;
 /// moving part a rigid body of its own, as ragdoll bones have). A trigger reports overlaps to behaviours and
 /// pushes nothing.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
     private bool enabled = true;
     private bool isTrigger;
@@ -36,6 +36,8 @@ public abstract class Collider : Component
     [NotCopied] internal Vector3 SeenScale;
     /// <summary>The physics step in which a static collider was last re-posed.</summary>
     [NotCopied] internal long PoseStamp;
+    /// <summary>A static collider's transform (or an ancestor) changed since the step last looked at it.</summary>
+    [NotCopied] internal bool Stale;
 
     /// <summary>A disabled collider leaves the world at once; its contacts and overlaps end.</summary>
     public bool Enabled
@@ -118,6 +120,16 @@ public abstract class Collider : Component
     }
 
     private PhysicsWorld? World => SceneObject?.Scene.Physics;
+
+    // Watched only while static: a collider carried by a body moves with the body.
+    void ITransformWatcher.TransformChanged()
+    {
+        if (!Stale)
+        {
+            Stale = true;
+            World?.StaticMoved();
+        }
+    }
 
     /// <summary>The Jitter2 primitive at its final size, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 absScale);

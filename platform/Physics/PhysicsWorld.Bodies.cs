@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
         Subscribe(jb);
         c.StaticBody = jb;
         staticColliders.Add(c);
+        t.Watch(c);
         AttachStaticShape(c);
     }
 
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld
         c.SeenVersion = t.Version;
         c.SeenPlaceVersion = t.PlaceVersion;
         c.SeenScale = t.LossyScale;
+        c.Stale = false;
     }
 
     /// <summary>
@@ -146,6 +148,7 @@ public sealed partial class PhysicsWorld
         }
         ApplyMass(rb);
         rb.SeenVersion = t.Version;
+        rb.Stale = false;
         rb.SeenScale = t.LossyScale;
         tracker.Reconcile(jb);
         if (centreMoved)

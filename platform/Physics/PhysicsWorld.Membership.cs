@@ -124,7 +124,41 @@ public sealed partial class PhysicsWorld
         ApplyConstraints(rb);
         ApplyMass(rb);
         rb.SeenVersion = rb.Transform.Version;
+        rb.Stale = false;
+        UpdateWatch(rb);
         tracker.Reconcile(jb);
+    }
+
+    internal void BodyFollowChanged(RigidBody rb)
+    {
+        if (rb.Body is not null)
+        {
+            UpdateWatch(rb);
+        }
+    }
+
+    /// <summary>
+    /// A body in the world watches its transform unless it is kinematic and does not follow it (a ragdoll's
+    /// part while the character is animated: its bones are posed every frame, and nothing needs telling).
+    /// One that starts watching looks at its transform again in the next step.
+    /// </summary>
+    private static void UpdateWatch(RigidBody rb)
+    {
+        bool want = rb.Body is not null && !(rb.IsKinematic && !rb.FollowsTransform);
+        if (want == rb.Watching)
+        {
+            return;
+        }
+        rb.Watching = want;
+        if (want)
+        {
+            rb.Stale = true;
+            rb.Transform.Watch(rb);
+        }
+        else
+        {
+            rb.Transform.Unwatch(rb);
+        }
     }
 
     internal void BodyConstraintsChanged(RigidBody rb)
@@ -174,6 +208,7 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(c.StaticBody);
             staticColliders.Remove(c);
+            c.Transform.Unwatch(c);
             c.StaticBody = null;
         }
         else if (c.Owner is not null)
@@ -203,6 +238,8 @@ public sealed partial class PhysicsWorld
         rb.Body = jb;
         rb.ClearPending();
         bodies.Add(rb);
+        // A copy of a body in the world carries the original's flag; this one watches nothing yet.
+        rb.Watching = false;
 
         // Colliders below that are in the world already (static, or carried by an ancestor's body) move here.
         scratchColliders.Clear();
@@ -234,6 +271,8 @@ public sealed partial class PhysicsWorld
         Transform t = rb.Transform;
         rb.SeenVersion = t.Version;
         rb.SeenScale = t.LossyScale;
+        rb.Stale = false;
+        UpdateWatch(rb);
         BuildJoints(rb);
     }
 
@@ -269,6 +308,7 @@ public sealed partial class PhysicsWorld
         }
         world.Remove(jb);
         rb.Body = null;
+        UpdateWatch(rb);
         bodies.Remove(rb);
         lockedDirty = true;
         for (int i = 0; i < rb.Colliders.Count; i++)

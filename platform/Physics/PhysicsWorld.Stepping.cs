@@ -42,9 +42,20 @@ public sealed partial class PhysicsWorld
 
     private void SyncStatics()
     {
+        // Most steps no static collider's transform changed at all (the transforms tell them when one does).
+        if (!staticsStale)
+        {
+            return;
+        }
+        staticsStale = false;
         for (int i = 0; i < staticColliders.Count; i++)
         {
             Collider c = staticColliders[i];
+            if (!c.Stale)
+            {
+                continue;
+            }
+            c.Stale = false;
             Transform t = c.Transform;
             // A version is summed up the parent chain when read: once per collider.
             int version = t.Version;
@@ -134,15 +145,21 @@ public sealed partial class PhysicsWorld
             return;
         }
         Transform t = rb.Transform;
-        int version = t.Version;
-        bool transformMoved = version != rb.SeenVersion;
-        if (transformMoved)
+        bool transformMoved = false;
+        if (rb.Stale)
         {
-            rb.SeenVersion = version;
-            Vector3 scale = t.LossyScale;
-            if (scale != rb.SeenScale)
+            // Told of a change: it may still be none (a write-back of the body's own pose), so the version decides.
+            rb.Stale = false;
+            int version = t.Version;
+            transformMoved = version != rb.SeenVersion;
+            if (transformMoved)
             {
-                RebuildBody(rb, resized: true);
+                rb.SeenVersion = version;
+                Vector3 scale = t.LossyScale;
+                if (scale != rb.SeenScale)
+                {
+                    RebuildBody(rb, resized: true);
+                }
             }
         }
         if (rb.IsKinematic)
@@ -228,6 +245,7 @@ public sealed partial class PhysicsWorld
                 rb.HasMoveTarget = false;
                 t.SetWorldPoseSilently(rb.MoveTargetPosition, rb.MoveTargetRotation);
                 rb.SeenVersion = t.Version;
+                rb.Stale = false;
             }
             return;
         }
@@ -237,7 +255,9 @@ public sealed partial class PhysicsWorld
         }
         Quaternion rotation = jb.Orientation;
         t.SetWorldPoseSilently((Vector3)jb.Position - Vector3.Transform(rb.CenterOfMass, rotation), rotation);
+        // Its own write told it; a write-back of a body above it later in this pass will tell it again.
         rb.SeenVersion = t.Version;
+        rb.Stale = false;
     }
 
     /// <summary>
@@ -252,7 +272,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < bodies.Count; i++)
             {
                 RigidBody rb = bodies[i];
-                if (!rb.IsKinematic && rb.Body!.IsActive && rb.Transform.Version != rb.SeenVersion)
+                if (!rb.IsKinematic && rb.Stale && rb.Body!.IsActive && rb.Transform.Version != rb.SeenVersion)
                 {
                     WriteBack(rb);
                     again = true;
@@ -297,6 +317,7 @@ public sealed partial class PhysicsWorld
         Transform t = rb.Transform;
         t.SetWorldPoseSilently(position, rotation);
         rb.SeenVersion = t.Version;
+        rb.Stale = false;
     }
 
     private static JVector Mask(Vector3 v, MotionAxes allowed, bool linear)

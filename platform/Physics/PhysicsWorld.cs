@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> lockedBodies = new();
     private bool lockedDirty;
     private readonly List<Collider> staticColliders = new();
+    // Some static collider's transform changed since the last step (see Collider.Stale).
+    private bool staticsStale;
     private readonly List<Collider> pendingJoins = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly List<RigidBody> scratchBodies = new();
@@ -120,6 +122,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal World JitterWorld => world;
+
+    internal void StaticMoved() => staticsStale = true;
 
     /// <summary>Frees the native memory Jitter2 keeps for bodies and contacts; the world is unusable afterwards.</summary>
     public void Dispose() => world.Dispose();

@@ -12,7 +12,7 @@ namespace Glasshopper.Platform.Physics;
 /// they push dynamic bodies on their way. Integration is semi-implicit Euler: a force, an impulse and gravity
 /// change the velocity in the step they act in, by exactly force × step ÷ mass for a continuous force.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, ITransformWatcher
 {
     public const float DefaultSleepThreshold = 0.05f;
 
@@ -23,6 +23,7 @@ public sealed class RigidBody : Component
     private bool isKinematic;
     private RigidBodyConstraints constraints;
     private bool continuousDetection;
+    private bool followsTransform = true;
     private float sleepThreshold = DefaultSleepThreshold;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
@@ -35,6 +36,10 @@ public sealed class RigidBody : Component
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal Vector3 SeenScale;
     [NotCopied] internal bool FollowedThisStep;
+    /// <summary>Its transform (or an ancestor) changed since <see cref="SeenVersion"/> was taken; false means it surely did not.</summary>
+    [NotCopied] internal bool Stale;
+    /// <summary>Whether the transform tells it of changes: not while kinematic and not following, when none matter.</summary>
+    [NotCopied] internal bool Watching;
     /// <summary>The joints that hold this body, from either side.</summary>
     [NotCopied] internal List<BallSocketJoint> Joints = new();
 
@@ -109,7 +114,19 @@ public sealed class RigidBody : Component
     /// from its transform's pose: for the parts of a ragdoll, whose colliders are off while the character is
     /// animated and which nothing touches until it falls.
     /// </summary>
-    public bool FollowsTransform { get; set; } = true;
+    public bool FollowsTransform
+    {
+        get => followsTransform;
+        set
+        {
+            if (followsTransform == value)
+            {
+                return;
+            }
+            followsTransform = value;
+            World?.BodyFollowChanged(this);
+        }
+    }
 
     /// <summary>World axes the simulation may not move along or turn about (dynamic bodies only).</summary>
     public RigidBodyConstraints Constraints
@@ -247,6 +264,8 @@ public sealed class RigidBody : Component
     internal Jitter2.Dynamics.RigidBody? JitterBody => Body;
 
     private PhysicsWorld? World => SceneObject?.Scene.Physics;
+
+    void ITransformWatcher.TransformChanged() => Stale = true;
 
     /// <summary>Adds a force at the centre of mass; it acts in the next physics step. Ignored by kinematic bodies.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

@@ -29,6 +29,12 @@ public sealed class Transform
     private int ownVersion;
     private int ownPlaceVersion;
 
+    // Who mirrors this transform elsewhere (physics: static colliders and bodies), and how many watchers sit at
+    // or below it. A change is told down to the watchers below and nowhere else, so a change in a subtree
+    // nobody watches (a turning look, a posed bone) costs one comparison.
+    private List<ITransformWatcher>? watchers;
+    private int watchedBelow;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -260,6 +266,46 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>From now on <paramref name="watcher"/> is told of every change of this transform or an ancestor.</summary>
+    internal void Watch(ITransformWatcher watcher)
+    {
+        (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            t.watchedBelow++;
+        }
+    }
+
+    internal void Unwatch(ITransformWatcher watcher)
+    {
+        if (watchers is null || !watchers.Remove(watcher))
+        {
+            return;
+        }
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            t.watchedBelow--;
+        }
+    }
+
+    private void TellWatchers()
+    {
+        if (watchers is not null)
+        {
+            for (int i = 0; i < watchers.Count; i++)
+            {
+                watchers[i].TransformChanged();
+            }
+        }
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].watchedBelow > 0)
+            {
+                children[i].TellWatchers();
+            }
+        }
+    }
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     /// <summary>
@@ -270,12 +316,24 @@ public sealed class Transform
     {
         int version = Version;
         int place = PlaceVersion;
+        for (Transform? t = parent; t is not null && watchedBelow > 0; t = t.parent)
+        {
+            t.watchedBelow -= watchedBelow;
+        }
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        for (Transform? t = newParent; t is not null && watchedBelow > 0; t = t.parent)
+        {
+            t.watchedBelow += watchedBelow;
+        }
         int above = newParent?.Version ?? 0;
         ownVersion = unchecked(version + 1 - above);
         ownPlaceVersion = unchecked(place + 1 - above);
+        if (watchedBelow > 0)
+        {
+            TellWatchers();
+        }
     }
 
     /// <summary>Any change: place, turn, parent, or every local value at once.</summary>
@@ -289,6 +347,10 @@ public sealed class Transform
         if (moved)
         {
             ownPlaceVersion = unchecked(ownPlaceVersion + 1);
+        }
+        if (watchedBelow > 0)
+        {
+            TellWatchers();
         }
         Invalidate(turned);
     }

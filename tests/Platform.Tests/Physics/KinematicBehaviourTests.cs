@@ -71,6 +71,35 @@ public class KinematicBehaviourTests
     }
 
     [Fact]
+    public void A_kinematic_body_that_follows_again_is_carried_to_where_its_transform_went()
+    {
+        RigidBody? body = null;
+        Transform? holder = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            holder = s.CreateObject("holder").Transform;
+            body = PhysicsScene.FreeBody(s, Vector3.Zero);
+            body.Transform.SetParent(holder);
+            body.IsKinematic = true;
+            body.FollowsTransform = false;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        probe!.RunSteps(h, 1);
+        // Moved through its parent while it was not following; nothing was told of it then.
+        holder!.Position = new Vector3(2f, 1f, 0f);
+        probe.RunSteps(h, 2);
+        Assert.Equal(Vector3.Zero, body!.Position);
+
+        body.FollowsTransform = true;
+        probe.RunSteps(h, 1);
+        Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), body.Position) < 1e-4f, $"at {body.Position}");
+        holder.Position = new Vector3(3f, 1f, 0f);
+        probe.RunSteps(h, 1);
+        Assert.True(Vector3.Distance(new Vector3(3f, 1f, 0f), body.Position) < 1e-4f, $"after its parent moved again: {body.Position}");
+    }
+
+    [Fact]
     public void A_body_left_behind_while_its_transform_grew_is_freed_at_its_new_size()
     {
         RigidBody? ball = null;

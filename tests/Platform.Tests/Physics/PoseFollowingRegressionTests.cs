@@ -140,6 +140,33 @@ public class PoseFollowingRegressionTests
         }
     }
 
+    [Fact]
+    public void A_copy_and_its_original_each_follow_their_own_parent()
+    {
+        var rig = new Rig();
+        Collider? copy = null;
+        var h = new Harness(s =>
+        {
+            rig.Top = s.CreateObject("top").Transform;
+            SceneObject box = s.CreateObject("box", rig.Top);
+            rig.Collider = box.AddComponent<BoxCollider>();
+            rig.Box = box.Transform;
+            rig.Other = s.CreateObject("other").Transform;
+        });
+        h.Step(2);
+        copy = h.Scene.Copy(rig.Collider, rig.Other);
+        h.Step(2);
+        rig.Other.Position += Away;
+        h.Step(2);
+        AssertStaticAt(copy, "the copy, after its parent moved");
+        AssertStaticAt(rig.Collider, "the original, after the copy's parent moved");
+        rig.Top.Position -= Away;
+        h.Step(2);
+        AssertStaticAt(rig.Collider, "the original, after its parent moved");
+        AssertStaticAt(copy, "the copy, after the original's parent moved");
+        Assert.Equal(Away, copy.Transform.Position);
+    }
+
     public static TheoryData<string, Action<RigidBody, Transform>> Teleports() => new()
     {
         { "its own transform is written", (body, _) => body.Transform.Position += Away },
