@@ -85,7 +85,7 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     {
         if (!drifting && !isDie && !IsDestroyed)
         {
-            spin.TurnBy(look, LookSpin.Turned(seconds - driftSeconds));
+            spin.TurnBy(look, LookSpin.Rotation(LookSpin.Turned(seconds - driftSeconds)));
         }
     }
 

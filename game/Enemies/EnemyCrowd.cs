@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Scenes;
@@ -133,7 +134,7 @@ public sealed class EnemyCrowd : GameBehaviour
         }
         float eye = camera.Transform.Position.X;
         long frame = Scene.Time.FrameCount;
-        float fruitTurn = LookSpin.Turned(fruitSeconds);
+        Quaternion fruitTurn = LookSpin.Rotation(LookSpin.Turned(fruitSeconds));
         float bottleX = gm.bottle is { } b ? b.Transform.Position.X : float.NaN;
         for (int i = 0; i < movers.Count; i++)
         {
@@ -180,7 +181,7 @@ public sealed class EnemyCrowd : GameBehaviour
         return ahead >= -Behind && (ahead <= NearReach || (ahead <= FarReach && (index + frame) % FarStride == 0));
     }
 
-    private void Turn(ref CrowdMember m, float fruitTurn)
+    private void Turn(ref CrowdMember m, Quaternion fruitTurn)
     {
         if (m.Gone)
         {

@@ -35,15 +35,15 @@ public sealed class EnemyFruitScript : GameBehaviour, IEnemy
     }
 
     /// <summary>
-    /// Sets the look <paramref name="turned"/> degrees (in [0, 360)) on from where it started. The fruit turns
+    /// Sets the look turned by <paramref name="turn"/> (a <see cref="LookSpin.Rotation"/>) on from where it started. The fruit turns
     /// whatever the game is doing, menus included, until it dies; the level's <see cref="EnemyCrowd"/> turns it
     /// while it can be seen.
     /// </summary>
-    public void TurnBy(float turned)
+    public void TurnBy(Quaternion turn)
     {
         if (!isDie && !IsDestroyed)
         {
-            spin.TurnBy(look, turned);
+            spin.TurnBy(look, turn);
         }
     }
 

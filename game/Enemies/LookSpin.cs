@@ -15,27 +15,22 @@ public struct LookSpin
 
     private const float Radians = MathF.PI / 180f;
 
-    // In [0, 360).
-    private float startDegrees;
+    // Where the look started, as a turn about the vertical: every look of a crowd turns by the same angle in a
+    // frame, so that turn is made once and each look's rotation is the turn times its start.
+    private Quaternion start;
 
     /// <summary>The turn, in degrees in [0, 360), that <paramref name="seconds"/> of turning make.</summary>
     public static float Turned(double seconds) => (float)((DegreesPerSecond * seconds) % 360d);
 
+    /// <summary>The rotation about the vertical by <paramref name="degrees"/>.</summary>
+    public static Quaternion Rotation(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Radians);
+
     public void Start(Transform look, float degrees)
     {
-        float d = degrees % 360f;
-        startDegrees = d < 0f ? d + 360f : d;
-        TurnBy(look, 0f);
+        start = Rotation(degrees % 360f);
+        TurnBy(look, Quaternion.Identity);
     }
 
-    /// <summary>Sets the look <paramref name="turned"/> degrees (in [0, 360)) on from where it started.</summary>
-    public readonly void TurnBy(Transform look, float turned)
-    {
-        float d = startDegrees + turned;
-        if (d >= 360f)
-        {
-            d -= 360f;
-        }
-        look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, d * Radians);
-    }
+    /// <summary>Sets the look turned by <paramref name="turn"/> (a <see cref="Rotation"/>) on from where it started.</summary>
+    public readonly void TurnBy(Transform look, Quaternion turn) => look.LocalRotation = turn * start;
 }
