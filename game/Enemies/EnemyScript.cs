@@ -183,6 +183,11 @@ public sealed class EnemyScript : GameBehaviour, IEnemy
             {
                 parts[i].AddForce(new Vector3(0f, 200f, 200f), ForceMode.Force);
             }
+            // The shadow goes with the thrown body (its first part is the pelvis), not the spot it stood on.
+            if (parts.Length > 0 && SceneObject.GetComponentInChildren<BlobShadow>(includeInactive: true) is { } shadow)
+            {
+                shadow.Transform.SetParent(parts[0].Transform);
+            }
         }
         if (gm.enemyHitEffect is { } template)
         {

@@ -48,6 +48,12 @@ public class WalkerBehaviourTests
         // The ragdoll stays in the level: only small walkers are removed.
         h.Step(120);
         Assert.False(walker.SceneObject.IsDestroyed);
+        // Its shadow lies under the body where it fell, not where the walker stood.
+        Transform pelvis = walker.ragdoll.rbs[0].Transform;
+        BlobShadow shadow = walker.SceneObject.GetComponentInChildren<BlobShadow>(includeInactive: true)!;
+        Assert.True(MathF.Abs(pelvis.Position.X - walker.Transform.Position.X) > 0.5f, "the body fell where the walker stood: the fixture shows nothing");
+        Assert.Equal(pelvis.Position.X, shadow.Transform.Position.X, 3);
+        Assert.Equal(pelvis.Position.Z, shadow.Transform.Position.Z, 3);
     }
 
     public static TheoryData<float, bool> Sizes() => new()
