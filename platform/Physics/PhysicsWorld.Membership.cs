@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyMotionChanged(RigidBody rb)
     {
+        rb.AtRest = false;
         JBody? jb = rb.Body;
         if (jb is null)
         {
@@ -236,6 +237,7 @@ public sealed partial class PhysicsWorld
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Subscribe(jb);
         rb.Body = jb;
+        rb.AtRest = false;
         rb.ClearPending();
         bodies.Add(rb);
         // A copy of a body in the world carries the original's flag; this one watches nothing yet.

@@ -137,6 +137,10 @@ public sealed partial class PhysicsWorld
 
     private void PrepareBody(RigidBody rb, float dt, Vector3 gravityPerSubstep)
     {
+        if (rb.AtRest && rb.IsKinematic && !rb.HasMoveTarget && !(rb.FollowsTransform && rb.Stale))
+        {
+            return;
+        }
         JBody jb = rb.Body!;
         if (rb.IsKinematic && !rb.FollowsTransform && !rb.HasMoveTarget)
         {
@@ -210,6 +214,7 @@ public sealed partial class PhysicsWorld
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
+            rb.AtRest = true;
             return;
         }
         Vector3 position = rb.HasMoveTarget ? rb.MoveTargetPosition : rb.Transform.Position;
@@ -232,6 +237,7 @@ public sealed partial class PhysicsWorld
         jb.Velocity = velocity;
         jb.AngularVelocity = angular;
         rb.FollowedThisStep = true;
+        rb.AtRest = false;
     }
 
     private static void WriteBack(RigidBody rb)

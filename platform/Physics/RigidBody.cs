@@ -36,6 +36,12 @@ public sealed class RigidBody : Component, ITransformWatcher
     [NotCopied] internal int SeenVersion;
     [NotCopied] internal Vector3 SeenScale;
     [NotCopied] internal bool FollowedThisStep;
+    /// <summary>
+    /// Kinematic and left still by the last step, with no velocity in Jitter2: until its transform changes, it is
+    /// given a move or a velocity, or it turns dynamic, a step has nothing to do for it (most balloons, a
+    /// walker's parts).
+    /// </summary>
+    [NotCopied] internal bool AtRest;
     /// <summary>Its transform (or an ancestor) changed since <see cref="SeenVersion"/> was taken; false means it surely did not.</summary>
     [NotCopied] internal bool Stale;
     /// <summary>Whether the transform tells it of changes: not while kinematic and not following, when none matter.</summary>
@@ -177,6 +183,7 @@ public sealed class RigidBody : Component, ITransformWatcher
         set
         {
             storedVelocity = value;
+            AtRest = false;
             if (Body is not null)
             {
                 Body.Velocity = value;
@@ -191,6 +198,7 @@ public sealed class RigidBody : Component, ITransformWatcher
         set
         {
             storedAngularVelocity = value;
+            AtRest = false;
             if (Body is not null)
             {
                 Body.AngularVelocity = value;

@@ -99,6 +99,62 @@ public class KinematicBehaviourTests
         Assert.True(Vector3.Distance(new Vector3(3f, 1f, 0f), body.Position) < 1e-4f, $"after its parent moved again: {body.Position}");
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_kinematic_body_long_at_rest_is_not_moved_by_a_velocity_written_to_it(bool follows, bool angular)
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.Box(s, new Vector3(1f, 2f, 0f), name: "post");
+            body.IsKinematic = true;
+            body.FollowsTransform = follows;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        // Steps in which nothing changes for it: the step may stop looking at it.
+        probe!.RunSteps(h, 5);
+        if (angular)
+        {
+            body!.AngularVelocity = new Vector3(0f, 0f, 6f);
+        }
+        else
+        {
+            body!.Velocity = new Vector3(5f, 0f, 0f);
+        }
+        probe.RunSteps(h, 2);
+        // Only its transform moves a kinematic body: the velocity is dropped, not integrated.
+        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 0f), body.Position) < 1e-5f, $"at {body.Position}");
+        Assert.True(MathF.Abs(body.Rotation.W) > 0.99999f, $"turned {body.Rotation}");
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
+    public void A_body_at_rest_freed_and_made_kinematic_again_mid_fall_stops_where_it_is()
+    {
+        RigidBody? body = null;
+        StepProbe? probe = null;
+        var h = new Harness(s =>
+        {
+            body = PhysicsScene.FreeBody(s, new Vector3(0f, 20f, 0f));
+            body.IsKinematic = true;
+            probe = s.CreateObject("probe").AddComponent<StepProbe>();
+        });
+        probe!.RunSteps(h, 5);
+        body!.IsKinematic = false;
+        probe.RunSteps(h, 20);
+        Assert.True(body.Velocity.Y < -3f, $"falling at {body.Velocity}");
+        body.IsKinematic = true;
+        Vector3 caught = body.Position;
+        probe.RunSteps(h, 3);
+        Assert.True(Vector3.Distance(caught, body.Position) < 1e-5f, $"caught at {caught}, now at {body.Position}");
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
     [Fact]
     public void A_body_left_behind_while_its_transform_grew_is_freed_at_its_new_size()
     {
