@@ -24,6 +24,16 @@ public class PoseFollowingRegressionTests
         public BoxCollider Collider { get; set; } = null!;
         /// <summary>Steps the scene two frames (at least one physics step).</summary>
         public Action Step { get; set; } = null!;
+
+        /// <summary>A box collider on a child of <see cref="Top"/>, and <see cref="Other"/> beside them.</summary>
+        public void BuildBoxUnderTop(Scene s)
+        {
+            Top = s.CreateObject("top").Transform;
+            SceneObject box = s.CreateObject("box", Top);
+            Collider = box.AddComponent<BoxCollider>();
+            Box = box.Transform;
+            Other = s.CreateObject("other").Transform;
+        }
     }
 
     public static TheoryData<string, Action<Rig>> StaticChanges() => new()
@@ -94,14 +104,7 @@ public class PoseFollowingRegressionTests
     public void A_collider_re_parented_away_no_longer_follows_its_old_parent()
     {
         var rig = new Rig();
-        var h = new Harness(s =>
-        {
-            rig.Top = s.CreateObject("top").Transform;
-            SceneObject box = s.CreateObject("box", rig.Top);
-            rig.Collider = box.AddComponent<BoxCollider>();
-            rig.Box = box.Transform;
-            rig.Other = s.CreateObject("other").Transform;
-        });
+        var h = new Harness(rig.BuildBoxUnderTop);
         h.Step(2);
         rig.Box.SetParent(rig.Other);
         rig.Top.Position += Away;
@@ -145,14 +148,7 @@ public class PoseFollowingRegressionTests
     {
         var rig = new Rig();
         Collider? copy = null;
-        var h = new Harness(s =>
-        {
-            rig.Top = s.CreateObject("top").Transform;
-            SceneObject box = s.CreateObject("box", rig.Top);
-            rig.Collider = box.AddComponent<BoxCollider>();
-            rig.Box = box.Transform;
-            rig.Other = s.CreateObject("other").Transform;
-        });
+        var h = new Harness(rig.BuildBoxUnderTop);
         h.Step(2);
         copy = h.Scene.Copy(rig.Collider, rig.Other);
         h.Step(2);
