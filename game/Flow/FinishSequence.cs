@@ -12,6 +12,12 @@ namespace Glasshopper.Game.Flow;
 /// </summary>
 internal sealed class FinishSequence(GameManager gm)
 {
+    /// <summary>The lose banner when the bottle broke.</summary>
+    public const string BrokeBanner = "BOTTLE DOWN";
+
+    /// <summary>The lose banner when the bottle crossed the finish line short of the kill target.</summary>
+    public const string ShortBanner = "TOO FEW KILLS";
+
     /// <summary>Set once the sequence has begun in this scene load; a second finish starts nothing.</summary>
     private bool started;
 
@@ -59,6 +65,10 @@ internal sealed class FinishSequence(GameManager gm)
         gm.CloseMenu();
         yield return Wait.ForSeconds(3f);
         gm.OpenGameoverMenu();
+        if (!gm.IsWin && gm.txt_lose is { } reason)
+        {
+            reason.Text = bottle.isDie ? BrokeBanner : ShortBanner;
+        }
         (gm.IsWin ? gm.win : gm.lose)?.SetActive(true);
         if (gm.IsWin)
         {

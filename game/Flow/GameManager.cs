@@ -45,6 +45,8 @@ public sealed partial class GameManager : GameBehaviour
     public CanvasGroup cgGameover = null!;
     public SceneObject? win;
     public SceneObject? lose;
+    /// <summary>The lose banner's words: they say whether the bottle broke or the level ran out short of kills.</summary>
+    public TextLabel? txt_lose;
     public TextLabel txt_money = null!;
     public TextLabel txt_rewardMoney = null!;
     public TextLabel txt_level = null!;

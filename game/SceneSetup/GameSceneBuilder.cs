@@ -61,6 +61,7 @@ public sealed class GameSceneBuilder : ISceneBuilder
         gm.cgGameover = menus.Gameover;
         gm.win = menus.Win;
         gm.lose = menus.Lose;
+        gm.txt_lose = menus.LoseText;
         gm.txt_money = menus.Money;
         gm.txt_rewardMoney = menus.RewardMoney;
         gm.txt_level = menus.LevelTitle;

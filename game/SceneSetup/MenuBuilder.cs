@@ -35,9 +35,9 @@ internal static class MenuBuilder
 
         CanvasGroup main = BuildMain(scene, canvas, manager);
         (CanvasGroup gameplay, TextLabel title, TextLabel kills, Image fever) = BuildGameplay(scene, canvas);
-        (CanvasGroup gameover, SceneObject win, SceneObject lose, TextLabel reward) = BuildGameover(scene, canvas, manager);
+        (CanvasGroup gameover, SceneObject win, (SceneObject Ribbon, TextLabel Text) lose, TextLabel reward) = BuildGameover(scene, canvas, manager);
         (TextLabel money, UICurrencyAddScript coins) = CoinBuilder.Build(scene, canvas);
-        return new MenuRefs(raycaster, main, gameplay, gameover, win, lose, money, reward, title, kills, fever, coins);
+        return new MenuRefs(raycaster, main, gameplay, gameover, win, lose.Ribbon, lose.Text, money, reward, title, kills, fever, coins);
     }
 
     private static CanvasGroup BuildMain(Scene scene, Transform canvas, Func<GameManager> manager)
@@ -80,7 +80,7 @@ internal static class MenuBuilder
         return (group, title, kills, fever);
     }
 
-    private static (CanvasGroup, SceneObject, SceneObject, TextLabel) BuildGameover(Scene scene, Transform canvas, Func<GameManager> manager)
+    private static (CanvasGroup, SceneObject, (SceneObject, TextLabel), TextLabel) BuildGameover(Scene scene, Transform canvas, Func<GameManager> manager)
     {
         CanvasGroup group = UiFactory.Menu(scene, "GameoverMenu", canvas);
         Transform t = group.Transform;
@@ -90,8 +90,9 @@ internal static class MenuBuilder
 
         UiFactory.Panel(scene, "Card", t, Centre, new Vector2(0, -40), new Vector2(860, 900), Cream, 70f);
 
-        SceneObject win = Banner(scene, t, "Win", "LEVEL CLEAR!", Green);
-        SceneObject lose = Banner(scene, t, "Lose", "BOTTLE DOWN", Coral);
+        SceneObject win = Banner(scene, t, "Win", "LEVEL CLEAR!", Green).Ribbon;
+        // Its words are set when it is shown: a break and a finish short of kills read differently.
+        (SceneObject, TextLabel) lose = Banner(scene, t, "Lose", FinishSequence.BrokeBanner, Coral);
 
         UiFactory.Label(scene, "RewardCaption", t, Centre, new Vector2(0, -170), new Vector2(700, 90), "REWARD", 56f, Ink);
         CoinBuilder.Coin(scene, "RewardCoin", t, Centre, CoinBuilder.RewardCoinPosition, 100f);
@@ -103,11 +104,11 @@ internal static class MenuBuilder
         return (group, win, lose, reward);
     }
 
-    private static SceneObject Banner(Scene scene, Transform parent, string name, string text, Color color)
+    private static (SceneObject Ribbon, TextLabel Text) Banner(Scene scene, Transform parent, string name, string text, Color color)
     {
         Image ribbon = UiFactory.Panel(scene, name, parent, Centre, new Vector2(0, -430), new Vector2(940, 190), color, 50f);
-        UiFactory.Label(scene, "Text", ribbon.Transform, Centre, Vector2.Zero, new Vector2(900, 180), text, 104f, Color.White);
+        TextLabel label = UiFactory.Label(scene, "Text", ribbon.Transform, Centre, Vector2.Zero, new Vector2(900, 180), text, 104f, Color.White);
         ribbon.SceneObject.SetActive(false);
-        return ribbon.SceneObject;
+        return (ribbon.SceneObject, label);
     }
 }

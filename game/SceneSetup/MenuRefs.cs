@@ -12,6 +12,7 @@ internal sealed record MenuRefs(
     CanvasGroup Gameover,
     SceneObject Win,
     SceneObject Lose,
+    TextLabel LoseText,
     TextLabel Money,
     TextLabel RewardMoney,
     TextLabel LevelTitle,

@@ -78,6 +78,7 @@ public class BottleBehaviourTests
         Assert.Equal(1, h.Count("break"));
         h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 600);
         Assert.True(h.Gm.lose!.ActiveSelf);
+        Assert.Equal("BOTTLE DOWN", h.Gm.txt_lose!.Text);
     }
 
     [Theory]
@@ -94,6 +95,10 @@ public class BottleBehaviourTests
         Assert.False(h.Gm.IsWin);
         Assert.InRange(h.Bottle.Transform.Position.X, 2f, finish + 0.01f);
         Assert.False(h.Bottle.trajectoryLine.SceneObject.ActiveSelf);
+        // The bottle is whole: the banner says the level ran out, not that it broke.
+        h.StepUntil(() => h.Gm.prevMenu == h.Gm.cgGameover, 900);
+        Assert.True(h.Gm.lose!.ActiveSelf);
+        Assert.Equal("TOO FEW KILLS", h.Gm.txt_lose!.Text);
     }
 
     [Theory]
