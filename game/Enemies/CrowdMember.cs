@@ -14,4 +14,8 @@ internal struct CrowdMember(IEnemy enemy, CoverFade? cover, BlobShadow? shadow)
 
     /// <summary>Left the still ones: a drifting balloon (now a mover).</summary>
     public bool Gone;
+
+    /// <summary>Hears of a move of a still enemy's root (still enemies only, until it is gone).</summary>
+    public StillMark? Mark;
+
 }

@@ -78,7 +78,10 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     }
 
     /// <summary>Whether the bottle, at <paramref name="bottleX"/>, is within <see cref="followDist"/> of where the balloon is now.</summary>
-    public bool WithinReach(float bottleX) => bottleX >= place.X(Transform) - followDist;
+    public bool WithinReach(float bottleX) => bottleX >= ReachFrom;
+
+    /// <summary>The lane x from which the bottle is within <see cref="followDist"/> of where the balloon is now.</summary>
+    public float ReachFrom => place.X(Transform) - followDist;
 
     /// <summary>Sets the look where <paramref name="seconds"/> of play bring it, less the time it drifted.</summary>
     public void TurnTo(double seconds)

@@ -43,8 +43,19 @@ public sealed class EnemyCrowd : GameBehaviour
     private readonly List<CoverFade> fading = new();
     private double fruitSeconds;
     private double balloonSeconds;
-    // Where the balloons are among the still enemies.
+    // Where the balloons are among the still enemies, in the order the bottle comes within their reach, and the
+    // lane x from which each is within it (its x less its follow distance, when last sorted).
     private int[] balloons = [];
+    private float[] reachFrom = [];
+    // Balloons [0, reached) have had the bottle within reach; those before the first unsettled one are gone
+    // (drifting with the movers) or dead, and are not looked at again.
+    private int reached;
+    private int unsettled;
+    private bool resortDue;
+    // The still enemies whose roots moved since the crowd last looked (told by their marks), and those whose
+    // shadows are to be brought under them in this frame's late update; indices into the still ones.
+    private readonly List<int> marked = new();
+    private readonly List<int> shadowsDue = new();
 
     /// <summary>Seconds the fruits have turned for: every frame since the level began, menus included.</summary>
     public double FruitSeconds => fruitSeconds;
@@ -85,9 +96,76 @@ public sealed class EnemyCrowd : GameBehaviour
             }
         }
         balloons = found.ToArray();
-        // Room up front: every balloon may come to drift, and every enemy may be fading back at once.
+        reachFrom = new float[balloons.Length];
+        SortBalloons();
+        // Every shadow is placed once (a copied level's shadows know nothing of their parents yet); from then on
+        // only when its still enemy is moved.
+        // Room up front: every balloon may come to drift, every enemy may be fading back at once, and every still
+        // one may be moved in the same frame.
         movers.Capacity = movers.Count + balloons.Length;
         fading.Capacity = movers.Count + still.Length;
+        marked.Capacity = still.Length;
+        shadowsDue.Capacity = 2 * still.Length;
+        for (int i = 0; i < still.Length; i++)
+        {
+            ref CrowdMember m = ref still[i];
+            m.Mark = new StillMark(this, i);
+            m.Enemy.Enemy.Transform.Watch(m.Mark);
+            shadowsDue.Add(i);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        for (int i = 0; i < still.Length; i++)
+        {
+            StopWatching(ref still[i]);
+        }
+    }
+
+    private static void StopWatching(ref CrowdMember m)
+    {
+        if (m.Mark is { } mark)
+        {
+            m.Enemy.Enemy.Transform.Unwatch(mark);
+            m.Mark = null;
+        }
+    }
+
+    /// <summary>The balloons in the order of the lane x from which the bottle is within their reach, as they stand now.</summary>
+    private void SortBalloons()
+    {
+        for (int i = 0; i < balloons.Length; i++)
+        {
+            reachFrom[i] = ((EnemyBalloonScript)still[balloons[i]].Enemy).ReachFrom;
+        }
+        Array.Sort(reachFrom, balloons);
+        reached = 0;
+        unsettled = 0;
+        resortDue = false;
+    }
+
+    /// <summary>Told by the mark of still enemy <paramref name="member"/>, once until the crowd takes the marks.</summary>
+    internal void Marked(int member) => marked.Add(member);
+
+    /// <summary>What the still enemies' marks say: whose shadow to bring under it, and whether a balloon moved.</summary>
+    private void TakeMarks()
+    {
+        for (int i = 0; i < marked.Count; i++)
+        {
+            int member = marked[i];
+            ref CrowdMember m = ref still[member];
+            if (m.Mark is not { } mark)
+            {
+                continue;
+            }
+            mark.Moved = false;
+            // Listed at most twice a frame (taken in the update and again in the late update); a second follow
+            // finds the shadow in place.
+            shadowsDue.Add(member);
+            resortDue |= m.Enemy is EnemyBalloonScript;
+        }
+        marked.Clear();
     }
 
     protected override void OnUpdate()
@@ -114,17 +192,33 @@ public sealed class EnemyCrowd : GameBehaviour
                 balloon.TurnTo(balloonSeconds);
             }
         }
+        TakeMarks();
+        if (resortDue)
+        {
+            SortBalloons();
+        }
         if (playing && gm.bottle is { } bottle)
         {
+            // Only the balloons the bottle has come within reach of can start to drift; of those, the ones that
+            // are gone or dead stay so.
             float x = bottle.Transform.Position.X;
-            for (int i = 0; i < balloons.Length; i++)
+            while (reached < balloons.Length && reachFrom[reached] <= x)
+            {
+                reached++;
+            }
+            for (int i = unsettled; i < reached; i++)
             {
                 ref CrowdMember m = ref still[balloons[i]];
                 if (!m.Gone && m.Enemy is EnemyBalloonScript balloon && balloon.WithinReach(x) && balloon.Step(dt))
                 {
                     m.Gone = true;
+                    StopWatching(ref m);
                     movers.Add(m);
                 }
+            }
+            while (unsettled < reached && Settled(still[balloons[unsettled]]))
+            {
+                unsettled++;
             }
         }
 
@@ -209,17 +303,16 @@ public sealed class EnemyCrowd : GameBehaviour
             movers[i].Shadow?.Follow();
             Cover(movers[i].Cover, frame);
         }
-        if (gm.gameCam is { } camera)
+        TakeMarks();
+        for (int i = 0; i < shadowsDue.Count; i++)
         {
-            float eye = camera.Transform.Position.X;
-            for (int i = FirstAtOrAfter(eye - Behind); i < still.Length && still[i].X - eye <= NearReach; i++)
+            ref CrowdMember m = ref still[shadowsDue[i]];
+            if (!m.Gone && !m.Enemy.Enemy.IsDestroyed)
             {
-                if (!still[i].Gone && !still[i].Enemy.Enemy.IsDestroyed)
-                {
-                    still[i].Shadow?.Follow();
-                }
+                m.Shadow?.Follow();
             }
         }
+        shadowsDue.Clear();
         if (gm.bottle is { } bottle)
         {
             float x = bottle.Transform.Position.X;
@@ -245,6 +338,8 @@ public sealed class EnemyCrowd : GameBehaviour
     }
 
     private static readonly Predicate<CrowdMember> LeftTheLevel = m => m.Enemy.Enemy.IsDestroyed;
+
+    private static bool Settled(in CrowdMember m) => m.Gone || m.Enemy.Enemy.IsDestroyed || ((EnemyBalloonScript)m.Enemy).isDie;
 
     private void Cover(CoverFade? c, long frame)
     {

@@ -267,7 +267,7 @@ public sealed class Transform
     }
 
     /// <summary>From now on <paramref name="watcher"/> is told of every change of this transform or an ancestor.</summary>
-    internal void Watch(ITransformWatcher watcher)
+    public void Watch(ITransformWatcher watcher)
     {
         (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
         for (Transform? t = this; t is not null; t = t.parent)
@@ -276,7 +276,8 @@ public sealed class Transform
         }
     }
 
-    internal void Unwatch(ITransformWatcher watcher)
+    /// <summary>Stops telling <paramref name="watcher"/>; one that does not watch this transform is ignored.</summary>
+    public void Unwatch(ITransformWatcher watcher)
     {
         if (watchers is null || !watchers.Remove(watcher))
         {

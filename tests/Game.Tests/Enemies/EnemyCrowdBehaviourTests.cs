@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glasshopper.Game.Enemies;
+using Glasshopper.Game.SceneSetup;
 using Glasshopper.Game.Tests.Support;
 using Glasshopper.Platform.Scenes;
 
@@ -88,6 +89,34 @@ public class EnemyCrowdBehaviourTests
         }
     }
 
+    /// <summary>A still enemy (a fruit or a balloon that has not begun to drift) put elsewhere by a script, near the camera or far beyond the view.</summary>
+    public static TheoryData<string, string, Vector3> StillMoves() => new()
+    {
+        { "a fruit near the camera, slid sideways", Fixtures.Fruit(6f), new Vector3(7f, 0f, 0.6f) },
+        { "a fruit beyond the far plane, brought into view", Fixtures.Fruit(120f), new Vector3(9f, 0f, -0.4f) },
+        { "a balloon out of the bottle's reach, lifted", Fixtures.Balloon(12f, 1f), new Vector3(12.5f, 2.5f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillMoves))]
+    public void A_still_enemy_moved_by_a_script_takes_its_shadow_with_it(string what, string enemy, Vector3 to)
+    {
+        using GameHarness h = Play(enemy);
+        IEnemy moved = h.Gm.enemies.MinBy(e => e.Enemy.Transform.Position.X)!;
+        Transform root = moved.Enemy.Transform;
+        BlobShadow shadow = root.SceneObject.GetComponentInChildren<BlobShadow>(includeInactive: true)!;
+        float alpha = shadow.disc.Material!.Color.A;
+        h.Step(5);
+
+        root.Position = to;
+        h.Step();
+
+        Vector3 under = shadow.Transform.Position;
+        Assert.True(MathF.Abs(under.X - to.X) < 1e-4f && MathF.Abs(under.Z - to.Z) < 1e-4f, $"{what}: the shadow is at {under}, the enemy at {to}");
+        Assert.InRange(under.Y, 0f, 0.05f);
+        Assert.Equal(to.Y > 1.5f, shadow.disc.Material!.Color.A < alpha - 0.05f);
+    }
+
     private static void Collect(Transform t, List<Transform> into)
     {
         for (int i = 0; i < t.ChildCount; i++)
@@ -97,10 +126,12 @@ public class EnemyCrowdBehaviourTests
         }
     }
 
-    private static GameHarness Play(float x)
+    private static GameHarness Play(float x) => Play(Fixtures.Fruit(x));
+
+    private static GameHarness Play(string enemy)
     {
-        // A kill target of two, so that the one fruit's death could not win the level.
-        var h = new GameHarness(GameHarness.Levels(Fixtures.Level(2, 150f, "", Fixtures.Fruit(x), Fixtures.Fruit(149f))));
+        // A kill target of two, so that the one enemy's death could not win the level.
+        var h = new GameHarness(GameHarness.Levels(Fixtures.Level(2, 150f, "", enemy, Fixtures.Fruit(149f))));
         h.StartPlay();
         h.StepUntil(() => h.Bottle.isTouchingGround, 120);
         h.Step(20);
