@@ -240,6 +240,8 @@ public sealed partial class PhysicsWorld
         rb.AtRest = false;
         rb.ClearPending();
         bodies.Add(rb);
+        // Room now, as the body joins, rather than in the middle of a step.
+        stepping.EnsureCapacity(bodies.Count);
         // A copy of a body in the world carries the original's flag; this one watches nothing yet.
         rb.Watching = false;
 

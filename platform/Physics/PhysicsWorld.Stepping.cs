@@ -23,17 +23,25 @@ public sealed partial class PhysicsWorld
         SyncStatics();
         float substepDt = dt / world.SubstepCount;
         Vector3 gravityPerSubstep = Gravity * substepDt;
+        // A kinematic body left at rest is passed over here, and so in the passes after Jitter2's step, where it
+        // would change nothing: it has no move to write back, it is not dynamic, and it did not move into anything.
+        stepping.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
-            PrepareBody(bodies[i], dt, gravityPerSubstep);
+            RigidBody rb = bodies[i];
+            if (!Resting(rb))
+            {
+                PrepareBody(rb, dt, gravityPerSubstep);
+                stepping.Add(rb);
+            }
         }
 
         world.Step(dt, multiThread: false);
         tracker.EndJitterStep();
 
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < stepping.Count; i++)
         {
-            WriteBack(bodies[i]);
+            WriteBack(stepping[i]);
         }
         RewriteMovedChildren();
         FindKinematicMeetings();
@@ -135,12 +143,14 @@ public sealed partial class PhysicsWorld
         return Vector3.DistanceSquared(p, position) > 1e-10f || MathF.Abs(Quaternion.Dot(q, rotation)) < 1f - 1e-9f;
     }
 
+    /// <summary>
+    /// A kinematic body the last step left still, with nothing asked of it since: no move, no velocity, no change
+    /// of its transform that it follows. Jitter2 has it at rest already, so the step has nothing to do for it.
+    /// </summary>
+    private static bool Resting(RigidBody rb) => rb.AtRest && rb.IsKinematic && !rb.HasMoveTarget && !(rb.FollowsTransform && rb.Stale);
+
     private void PrepareBody(RigidBody rb, float dt, Vector3 gravityPerSubstep)
     {
-        if (rb.AtRest && rb.IsKinematic && !rb.HasMoveTarget && !(rb.FollowsTransform && rb.Stale))
-        {
-            return;
-        }
         JBody jb = rb.Body!;
         if (rb.IsKinematic && !rb.FollowsTransform && !rb.HasMoveTarget)
         {
@@ -275,9 +285,9 @@ public sealed partial class PhysicsWorld
         for (int pass = 0; pass < 16; pass++)
         {
             bool again = false;
-            for (int i = 0; i < bodies.Count; i++)
+            for (int i = 0; i < stepping.Count; i++)
             {
-                RigidBody rb = bodies[i];
+                RigidBody rb = stepping[i];
                 if (!rb.IsKinematic && rb.Stale && rb.Body!.IsActive && rb.Transform.Version != rb.SeenVersion)
                 {
                     WriteBack(rb);
@@ -295,9 +305,9 @@ public sealed partial class PhysicsWorld
     private void FindKinematicMeetings()
     {
         var sink = new KinematicSink { Layers = layers, Tracker = tracker };
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < stepping.Count; i++)
         {
-            RigidBody rb = bodies[i];
+            RigidBody rb = stepping[i];
             JBody jb = rb.Body!;
             // A kinematic body that did not move this step cannot have come into anything.
             if (!rb.IsKinematic || !rb.FollowedThisStep)

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly LayerTable layers = new();
     private readonly ContactTracker tracker;
     private readonly List<RigidBody> bodies = new();
+    // The bodies this step works on, in the bodies' order: all but the kinematic ones at rest (see Step).
+    private readonly List<RigidBody> stepping = new();
     private readonly List<RigidBody> lockedBodies = new();
     private bool lockedDirty;
     private readonly List<Collider> staticColliders = new();
