@@ -109,6 +109,43 @@ public class GameFlowBehaviourTests
     }
 
     [Fact]
+    public void The_continue_button_rests_while_its_menu_is_closed_and_breathes_alike_at_every_opening()
+    {
+        using GameHarness h = Game(levels: 2);
+        var openings = new List<float[]>();
+        foreach (int played in new[] { 120, 170 })
+        {
+            if (openings.Count == 0)
+            {
+                h.StartPlay();
+            }
+            else
+            {
+                h.Gm.OnReset(false);
+                h.StepUntil(() => h.Gm.isStart, 120);
+            }
+            Breathe way = h.Gm.cgGameover.SceneObject.GetComponentInChildren<Breathe>()!;
+            for (int f = 0; f < played; f++)
+            {
+                h.Step();
+                Assert.Equal(System.Numerics.Vector3.One, way.Transform.LocalScale);
+            }
+            h.Gm.IsFinished = true;
+            h.StepUntil(() => h.Gm.cgGameover.Alpha > 0f, 600);
+            var scales = new float[60];
+            for (int f = 0; f < scales.Length; f++)
+            {
+                h.Step();
+                scales[f] = way.Transform.LocalScale.X;
+            }
+            Assert.True(scales.Max() > 1.02f, $"the button does not breathe: {string.Join(", ", scales)}");
+            openings.Add(scales);
+        }
+        // However long the level was played before it opened.
+        Assert.Equal(openings[0], openings[1]);
+    }
+
+    [Fact]
     public void A_loss_replays_the_same_level_and_play_resumes_one_second_after_the_reload()
     {
         using GameHarness h = Game(levels: 2);
