@@ -160,10 +160,15 @@ public sealed class EnemyCrowd : GameBehaviour
                 continue;
             }
             mark.Moved = false;
+            // A killed enemy leaving the level moves too (it is taken off its parent); it is gone, not moved.
+            if (m.Enemy.Enemy.IsDestroyed)
+            {
+                continue;
+            }
             // Listed at most twice a frame (taken in the update and again in the late update); a second follow
             // finds the shadow in place.
             shadowsDue.Add(member);
-            resortDue |= m.Enemy is EnemyBalloonScript;
+            resortDue |= m.Enemy is EnemyBalloonScript { isDie: false };
         }
         marked.Clear();
     }

@@ -279,10 +279,22 @@ public sealed class Transform
     /// <summary>Stops telling <paramref name="watcher"/>; one that does not watch this transform is ignored.</summary>
     public void Unwatch(ITransformWatcher watcher)
     {
-        if (watchers is null || !watchers.Remove(watcher))
+        // By reference, by hand: List.Remove would make the interface's default equality comparer at its first
+        // use in a process, in the middle of play.
+        int at = -1;
+        for (int i = 0; watchers is not null && i < watchers.Count; i++)
+        {
+            if (ReferenceEquals(watchers[i], watcher))
+            {
+                at = i;
+                break;
+            }
+        }
+        if (at < 0)
         {
             return;
         }
+        watchers!.RemoveAt(at);
         for (Transform? t = this; t is not null; t = t.parent)
         {
             t.watchedBelow--;
