@@ -98,14 +98,14 @@ public sealed class EnemyCrowd : GameBehaviour
         balloons = found.ToArray();
         reachFrom = new float[balloons.Length];
         SortBalloons();
-        // Every shadow is placed once (a copied level's shadows know nothing of their parents yet); from then on
-        // only when its still enemy is moved.
         // Room up front: every balloon may come to drift, every enemy may be fading back at once, and every still
         // one may be moved in the same frame.
         movers.Capacity = movers.Count + balloons.Length;
         fading.Capacity = movers.Count + still.Length;
         marked.Capacity = still.Length;
         shadowsDue.Capacity = 2 * still.Length;
+        // Every shadow is placed once (a copied level's shadows know nothing of their parents yet); from then on
+        // only when its still enemy is moved.
         for (int i = 0; i < still.Length; i++)
         {
             ref CrowdMember m = ref still[i];
