@@ -17,5 +17,4 @@ internal struct CrowdMember(IEnemy enemy, CoverFade? cover, BlobShadow? shadow)
 
     /// <summary>Hears of a move of a still enemy's root (still enemies only, until it is gone).</summary>
     public StillMark? Mark;
-
 }

@@ -29,8 +29,8 @@ public sealed class Transform
     private int ownVersion;
     private int ownPlaceVersion;
 
-    // Who mirrors this transform elsewhere (physics: static colliders and bodies), and how many watchers sit at
-    // or below it. A change is told down to the watchers below and nowhere else, so a change in a subtree
+    // Who is told of its changes (physics' static colliders and bodies; the game's crowd, for enemies that stand
+    // still), and how many watchers sit at or below it. A change is told down to the watchers below and nowhere else, so a change in a subtree
     // nobody watches (a turning look, a posed bone) costs one comparison.
     private List<ITransformWatcher>? watchers;
     private int watchedBelow;
@@ -279,22 +279,22 @@ public sealed class Transform
     /// <summary>Stops telling <paramref name="watcher"/>; one that does not watch this transform is ignored.</summary>
     public void Unwatch(ITransformWatcher watcher)
     {
+        if (watchers is null)
+        {
+            return;
+        }
         // By reference, by hand: List.Remove would make the interface's default equality comparer at its first
         // use in a process, in the middle of play.
-        int at = -1;
-        for (int i = 0; watchers is not null && i < watchers.Count; i++)
+        int at = watchers.Count - 1;
+        while (at >= 0 && !ReferenceEquals(watchers[at], watcher))
         {
-            if (ReferenceEquals(watchers[i], watcher))
-            {
-                at = i;
-                break;
-            }
+            at--;
         }
         if (at < 0)
         {
             return;
         }
-        watchers!.RemoveAt(at);
+        watchers.RemoveAt(at);
         for (Transform? t = this; t is not null; t = t.parent)
         {
             t.watchedBelow--;
