@@ -51,7 +51,7 @@ internal static class BareCheck
         int n = Math.Max(1, recorder.Counts.Count);
         output.WriteLine($"{Path.GetFileNameWithoutExtension(levels.Levels[level].File)}: {frames} frames, won at {wonAt}, {trace.StepCount} steps, "
             + $"{trace.EventCount} events ({string.Join(", ", kinds.Select(k => $"{k.Key} {k.Value}"))}), "
-            + $"{trace.Corrections} corrections of a dynamic body in {trace.ActiveDynamicSteps} awake steps");
+            + $"{trace.Corrections} corrections of a dynamic body (one per body and step) over {trace.ActiveDynamicSteps} steps with one awake");
         output.WriteLine(differs < 0
             ? "  a play after a reload repeated the recorded play frame for frame"
             : $"  a play after a reload differs from frame {differs + 1}: recorded {recorded[differs]}; after the reload {again[differs]}");

@@ -36,7 +36,9 @@ internal sealed class MarkdownTable
             string.Join(", ",
                 Goal("0 B quiet", quietBytes == 0),
                 Goal("≤ 1 KB per kill or launch", kicks == 0 || perKick <= KickGoalBytes),
-                ratioGoal ? Goal($"≤ {RatioGoal}× bare (statics still)", r.RatioToStill <= RatioGoal) : "–",
+                !ratioGoal ? "–"
+                    : r.DisturbedRounds > 0 ? $"≤ {RatioGoal}× bare (statics still) not judged: in {r.DisturbedRounds} of {r.BareStill.Count} rounds the bare world with statics still ran over {RunResult.DisturbedBy}× slower than as recorded ✗"
+                    : Goal($"≤ {RatioGoal}× bare (statics still)", r.RatioToStill <= RatioGoal),
                 Goal($"median < {medianGoalMs} ms", r.EngineMedian < medianGoalMs)),
         ]);
     }

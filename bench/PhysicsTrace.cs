@@ -22,7 +22,7 @@ internal sealed class PhysicsTrace
 
     public int EventCount => events.Count;
 
-    /// <summary>Steps that needed a correction of a dynamic body's pose or velocity beyond what the game itself did.</summary>
+    /// <summary>Corrections of a dynamic body's pose or velocity beyond what the game itself did: one per body and step.</summary>
     public int Corrections { get; set; }
 
     /// <summary>Steps in which a dynamic body was awake in the engine's world.</summary>

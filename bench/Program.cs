@@ -305,7 +305,7 @@ static string Describe(RunResult r)
     string quiet = r.QuietAllocations.Count == 0
         ? "no quiet frame allocated"
         : "quiet frames that allocated: " + string.Join(", ", r.QuietAllocations.Select(q => $"{q.Frame} ({q.Bytes} B)"));
-    return $"{r.Name}: {quiet}; the bare bottle took the engine's velocity or pose in {r.Trace.Corrections} of {r.Trace.ActiveDynamicSteps} awake steps"
+    return $"{r.Name}: {quiet}; the bare dynamic bodies took the engine's velocity or pose {r.Trace.Corrections} times (once per body and step) over the {r.Trace.ActiveDynamicSteps} steps with one awake"
         + (r.EnginePlaysRepeat ? "" : "; WARNING: a timed play did not repeat the recorded one")
         + (r.BareRepeats ? "" : "; WARNING: a bare replay did not end where the lockstep bare world did");
 }

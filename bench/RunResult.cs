@@ -57,6 +57,27 @@ internal sealed class RunResult
 
     public double RatioOfMeansToStill => RatioTo(BareStill, s => s.Mean);
 
+    /// <summary>
+    /// Rounds whose bare replay with statics still ran more than <see cref="DisturbedBy"/> times slower than the
+    /// replay as recorded. It does the same work less the static moves, so it cannot honestly be slower: such a
+    /// round was disturbed (the machine was busy, once, with two rounds of three), and its ratio would look better
+    /// than it is.
+    /// </summary>
+    public int DisturbedRounds
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < BareStill.Count; i++)
+            {
+                n += BareStill[i].Median > DisturbedBy * Bare[i].Median ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    public const double DisturbedBy = 1.25;
+
     private double RatioTo(List<FrameStats> baseline, Func<FrameStats, double> pick)
     {
         var r = new List<double>();
