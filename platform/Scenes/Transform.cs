@@ -399,11 +399,24 @@ public sealed class Transform
         {
             return;
         }
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale)
-            * Matrix4x4.CreateFromQuaternion(localRotation)
-            * Matrix4x4.CreateTranslation(localPosition);
+        Matrix4x4 local = Compose(localScale, localRotation, localPosition);
         localToWorld = parent is null ? local : local * parent.LocalToWorld;
         RefreshRotation();
         dirty = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation, as one matrix: what multiplying the three matrices gives, value
+    /// for value, without the two products. Their sums add exact zeros to every entry, which turns a −0 into +0;
+    /// the + 0f does the same here, so both give the same bits.
+    /// </summary>
+    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        Matrix4x4 r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            (r.M11 * scale.X) + 0f, (r.M12 * scale.X) + 0f, (r.M13 * scale.X) + 0f, 0f,
+            (r.M21 * scale.Y) + 0f, (r.M22 * scale.Y) + 0f, (r.M23 * scale.Y) + 0f, 0f,
+            (r.M31 * scale.Z) + 0f, (r.M32 * scale.Z) + 0f, (r.M33 * scale.Z) + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
     }
 }

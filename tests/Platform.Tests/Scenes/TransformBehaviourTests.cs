@@ -49,6 +49,52 @@ public class TransformBehaviourTests
         Near(new Vector3(0, 0, 270), child.Transform.LocalEulerAngles, 1e-2f);
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3> Poses() => new()
+    {
+        { "identity", Vector3.One, Vector3.Zero, Vector3.Zero },
+        // A quarter turn gives exact zeros in the rotation; a −0 position and a negative scale give −0 products.
+        { "quarter turn, -0 position", new Vector3(-1f, 2f, 0.5f), new Vector3(0f, 90f, 0f), new Vector3(-0f, 3f, -0f) },
+        { "half turn, negative scale", new Vector3(-2f, -1f, 1f), new Vector3(180f, 0f, 0f), new Vector3(1f, -0f, 2f) },
+        { "zero scale on one axis", new Vector3(1f, 0f, 1f), new Vector3(0f, 0f, 90f), new Vector3(-3f, 0f, 0f) },
+        { "odd angles", new Vector3(0.3f, 1.7f, 2.9f), new Vector3(13.1f, -77.7f, 211.3f), new Vector3(-4.25f, 0.001f, 1e6f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void The_world_matrix_is_scale_then_rotation_then_translation_bit_for_bit(string pose, Vector3 scale, Vector3 euler, Vector3 position)
+    {
+        Scene s = NewScene();
+        SceneObject parent = s.CreateObject("p");
+        parent.Transform.LocalScale = scale;
+        parent.Transform.LocalEulerAngles = euler;
+        parent.Transform.LocalPosition = position;
+        SceneObject child = s.CreateObject("c", parent.Transform);
+        child.Transform.LocalScale = new Vector3(0.5f, -1f, 2f);
+        child.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        child.Transform.LocalPosition = new Vector3(-0f, 1f, -2f);
+
+        Matrix4x4 parentWorld = Product(parent.Transform);
+        SameBits(pose, parentWorld, parent.Transform.LocalToWorld);
+        SameBits(pose + ", child", Product(child.Transform) * parentWorld, child.Transform.LocalToWorld);
+
+        static Matrix4x4 Product(Transform t) => Matrix4x4.CreateScale(t.LocalScale)
+            * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+            * Matrix4x4.CreateTranslation(t.LocalPosition);
+    }
+
+    private static void SameBits(string what, Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                float e = expected[row, column], a = actual[row, column];
+                Assert.True(BitConverter.SingleToInt32Bits(e) == BitConverter.SingleToInt32Bits(a),
+                    $"{what}: M{row + 1}{column + 1} expected {e:R} (bits {BitConverter.SingleToInt32Bits(e):X8}), got {a:R} (bits {BitConverter.SingleToInt32Bits(a):X8})");
+            }
+        }
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_values_as_asked()
     {
