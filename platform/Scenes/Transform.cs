@@ -408,7 +408,8 @@ public sealed class Transform
     /// <summary>
     /// Scale, then rotation, then translation, as one matrix: what multiplying the three matrices gives, value
     /// for value, without the two products. Their sums add exact zeros to every entry, which turns a −0 into +0;
-    /// the + 0f does the same here, so both give the same bits.
+    /// the + 0f does the same here, so both give the same bits for finite values (the products would spread a NaN
+    /// or an infinity to more entries).
     /// </summary>
     private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
     {
