@@ -109,7 +109,9 @@ internal sealed class MarkdownTable
         + "shows that each timed play repeats the recorded one, that the bare replay repeats its recording, and that both worlds carry the same "
         + "awake bodies and contacts. \"Statics still\": the same replay without the static bodies' moves, i.e. if the level moved none of its static colliders (the same as recorded now that fruits turn only their look).",
         "- engine ÷ bare: per round, the engine's median frame ÷ the bare world's median frame with statics still (then means; then medians "
-        + "against the replay as recorded), median over rounds. The goal is checked against the first: what a user of Jitter2 would write.",
+        + "against the replay as recorded), median over rounds. The goal is checked against the first: what a user of Jitter2 would write. "
+        + $"A round whose replay with statics still ran over {RunResult.DisturbedBy}× slower than as recorded (it does less, so the machine was "
+        + "busy) leaves the goal not judged.",
         "- per kill or launch: the bytes of the frames with a kill or a launch and the frame after each, over their number (frames beside the "
         + "level's start, finish or a break are left out).",
         "- … its first play in a fresh process: the bench starts itself again (`--first-play N`) and plays the level once from the main menu "
