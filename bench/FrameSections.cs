@@ -103,6 +103,10 @@ internal static class FrameSections
         {
             output.WriteLine($"| {Names[i]} | {Micros(sections[i], played - Settling):F2} | {100.0 * sections[i] / sum:F1} % |");
         }
+        // A host that slows the whole process down (another tenant, a lower clock) moves every section alike; their
+        // ratio stays, so builds compared on a noisy machine are compared by it.
+        long jitter = sections[Array.IndexOf(Names, "Jitter2 World.Step")];
+        output.WriteLine($"the rest of the frame ÷ Jitter2 World.Step: {(double)(sum - jitter) / Math.Max(1, jitter):F3}");
     }
 
     private static long Median(long[] values)
