@@ -103,8 +103,8 @@ internal static class FrameSections
         {
             output.WriteLine($"| {Names[i]} | {Micros(sections[i], played - Settling):F2} | {100.0 * sections[i] / sum:F1} % |");
         }
-        // A host that slows the whole process down (another tenant, a lower clock) moves every section alike; their
-        // ratio stays, so builds compared on a noisy machine are compared by it.
+        // A host that slows the whole process down (another tenant, a lower clock) moves the sections together, so
+        // their ratio moves much less than their times: on a noisy machine, compare builds by it, over several runs.
         long jitter = sections[Array.IndexOf(Names, "Jitter2 World.Step")];
         output.WriteLine($"the rest of the frame ÷ Jitter2 World.Step: {(double)(sum - jitter) / Math.Max(1, jitter):F3}");
     }

@@ -60,8 +60,7 @@ internal sealed class RunResult
     /// <summary>
     /// Rounds whose bare replay with statics still ran more than <see cref="DisturbedBy"/> times slower than the
     /// replay as recorded. It does the same work less the static moves, so it cannot honestly be slower: such a
-    /// round was disturbed (the machine was busy, once, with two rounds of three), and its ratio would look better
-    /// than it is.
+    /// round was disturbed (the machine was busy while it ran), and its ratio would look better than it is.
     /// </summary>
     public int DisturbedRounds
     {

@@ -30,8 +30,8 @@ public sealed class Transform
     private int ownPlaceVersion;
 
     // Who is told of its changes (physics' static colliders and bodies; the game's crowd, for enemies that stand
-    // still), and how many watchers sit at or below it. A change is told down to the watchers below and nowhere else, so a change in a subtree
-    // nobody watches (a turning look, a posed bone) costs one comparison.
+    // still), and how many watchers sit at or below it. A change is told down to the watchers below and nowhere
+    // else, so a change in a subtree nobody watches (a turning look, a posed bone) costs one comparison.
     private List<ITransformWatcher>? watchers;
     private int watchedBelow;
 
