@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Glasshopper.Game.SceneSetup;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Replay;
 using Jitter2;
@@ -11,7 +12,7 @@ namespace Glasshopper.Bench;
 /// A bit-exact digest of plays, for telling whether an engine change moved anything: every shipped level's
 /// winning input and the stress level at two sizes, each frame hashing every Jitter2 body's pose and velocities
 /// (the physics), every scene object's world pose (the look; blob shadows apart, whose placement is look
-/// only), and the game events raised. Two builds that print the same lines played the same game.
+/// only), the points of every line drawn, and the game events raised. Two builds that print the same lines played the same game.
 /// </summary>
 internal static class PlayFingerprint
 {
@@ -32,7 +33,8 @@ internal static class PlayFingerprint
     private static void Print(TextWriter output, string name, LevelPlaythrough run, IPlayInput input, int frames, bool stopAfterWin)
     {
         Scene scene = run.Scene;
-        ulong physics = Fnv.Start, look = Fnv.Start;
+        ulong physics = Fnv.Start, look = Fnv.Start, lines = Fnv.Start;
+        var polylines = new List<PolylineRenderer>();
         int wonAt = -1, played = 0;
         int events = 0;
         ulong said = Fnv.Start;
@@ -53,6 +55,7 @@ internal static class PlayFingerprint
             played++;
             physics = HashBodies(scene.Physics.JitterWorld, physics);
             look = HashObjects(scene, look);
+            lines = HashLines(scene, polylines, lines);
             if (wonAt < 0 && run.Won)
             {
                 wonAt = played;
@@ -64,7 +67,7 @@ internal static class PlayFingerprint
         }
         scene.Events.Raised -= Heard;
         output.WriteLine($"{name}: {played} frames, won at {wonAt}, kills {run.Game.EnemyKillCnt}, {events} events {said:x16}, "
-            + $"physics {physics:x16}, look {look:x16}, bottle {run.Bottle.Transform.Position}");
+            + $"physics {physics:x16}, look {look:x16}, lines {lines:x16}, bottle {run.Bottle.Transform.Position}");
     }
 
     private static ulong HashBodies(World world, ulong h)
@@ -93,6 +96,24 @@ internal static class PlayFingerprint
             }
             h = Fnv.Add(h, o.Transform.Position);
             h = Fnv.Add(h, o.Transform.Rotation);
+        }
+        return h;
+    }
+
+    /// <summary>The points of every line drawn (the launch preview among them), which no transform carries.</summary>
+    private static ulong HashLines(Scene scene, List<PolylineRenderer> polylines, ulong h)
+    {
+        scene.FindComponents(polylines);
+        foreach (PolylineRenderer line in polylines)
+        {
+            if (line.IsDestroyed || !line.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            for (int i = 0; i < line.PositionCount; i++)
+            {
+                h = Fnv.Add(h, line.GetPosition(i));
+            }
         }
         return h;
     }

@@ -31,6 +31,16 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
     private float groundTop;
     private readonly List<Collider> colliders = new();
 
+    // The ground colliders as found then, with their boxes (a collider carried by a body has no fixed box and
+    // always leaves the answer open). A sample whose sphere misses every box cannot touch the ground; one whose
+    // centre lies well inside an unturned box collider touches it for certain. Only the samples in between (at
+    // the edge of a box, by a turned or round collider, or by a body) are asked of the physics world, which then
+    // answers exactly as it would have for every sample.
+    private readonly List<Collider> ground = new();
+    private Bounds[] groundBoxes = [];
+    private bool[] groundSolid = [];
+    private bool[] groundMoves = [];
+
     /// <summary>Gap kept above the ground's top before a sample counts as clear of it, well above rounding.</summary>
     private const float ClearOfGround = 0.01f;
 
@@ -101,7 +111,7 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
             line.SetPosition(i, last);
             next = i + 1;
             t += spacing;
-            if (last.Y - SampleRadius <= groundTop + ClearOfGround && physics.CheckSphere(last, SampleRadius, groundMask))
+            if (last.Y - SampleRadius <= groundTop + ClearOfGround && MeetsGround(physics, last, groundMask))
             {
                 break;
             }
@@ -113,7 +123,46 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         }
     }
 
-    /// <summary>The highest world y of any active collider on the layers of <paramref name="mask"/>; −∞ with none.</summary>
+    /// <summary>
+    /// Whether a sample's sphere at <paramref name="center"/> touches the ground, as the physics world's sphere test
+    /// says, asking it only when the boxes found with the ground leave the answer open.
+    /// </summary>
+    private bool MeetsGround(PhysicsWorld physics, Vector3 center, int mask)
+    {
+        float reach = SampleRadius + ClearOfGround;
+        bool open = false;
+        for (int i = 0; i < groundBoxes.Length; i++)
+        {
+            if (groundMoves[i])
+            {
+                open = true;
+                continue;
+            }
+            Bounds box = groundBoxes[i];
+            Vector3 min = box.Min;
+            Vector3 max = box.Max;
+            if (center.X + reach < min.X || center.X - reach > max.X
+                || center.Y + reach < min.Y || center.Y - reach > max.Y
+                || center.Z + reach < min.Z || center.Z - reach > max.Z)
+            {
+                continue;
+            }
+            if (groundSolid[i] && ground[i].Enabled && ground[i].SceneObject.ActiveInHierarchy
+                && center.X > min.X + ClearOfGround && center.X < max.X - ClearOfGround
+                && center.Y > min.Y + ClearOfGround && center.Y < max.Y - ClearOfGround
+                && center.Z > min.Z + ClearOfGround && center.Z < max.Z - ClearOfGround)
+            {
+                return true;
+            }
+            open = true;
+        }
+        return open && physics.CheckSphere(center, SampleRadius, mask);
+    }
+
+    /// <summary>
+    /// Keeps every active collider on the layers of <paramref name="mask"/> with its box, and returns the highest
+    /// world y of them; −∞ with none.
+    /// </summary>
     private float FindGroundTop(int mask)
     {
         bottle.Scene.FindComponents(colliders);
@@ -122,10 +171,22 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         {
             if ((mask & (1 << c.SceneObject.Layer)) != 0)
             {
+                ground.Add(c);
                 top = MathF.Max(top, c.Bounds.Max.Y);
             }
         }
         colliders.Clear();
+        groundBoxes = new Bounds[ground.Count];
+        groundSolid = new bool[ground.Count];
+        groundMoves = new bool[ground.Count];
+        for (int i = 0; i < ground.Count; i++)
+        {
+            Collider c = ground[i];
+            groundBoxes[i] = c.Bounds;
+            groundMoves[i] = c.AttachedRigidBody is not null;
+            // An unturned box fills its bounds; a turned one, or a round shape, leaves their corners empty.
+            groundSolid[i] = c is BoxCollider && c.Transform.Rotation == Quaternion.Identity;
+        }
         return top;
     }
 }

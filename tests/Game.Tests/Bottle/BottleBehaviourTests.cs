@@ -1,6 +1,9 @@
 using System.Numerics;
 using Glasshopper.Game.Enemies;
+using Glasshopper.Game.Flow;
 using Glasshopper.Game.Tests.Support;
+using Glasshopper.Platform.Physics;
+using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Game.Tests.Bottle;
 
@@ -206,6 +209,74 @@ public class BottleBehaviourTests
         using GameHarness h = Play(level);
         h.StepUntil(() => h.Bottle.isReady, 200);
         h.Step();
+        int end = LineEnd(h);
+        Assert.True(end > 3, $"the line ends at sample {end}");
+    }
+
+    /// <summary>
+    /// Ground that does not fill its box, a turned block and a ball, placed over a sample of the line with the
+    /// sample before it in an empty corner of the box, clear of the shape. The line must pass that sample
+    /// and end on the next one, as the physics world's sphere test says.
+    /// </summary>
+    [Theory]
+    [InlineData("a block turned by 45°")]
+    [InlineData("a ball")]
+    public void The_preview_passes_the_empty_corners_of_ground_that_does_not_fill_its_box(string shape)
+    {
+        string level = Fixtures.Level(1, enemies: Fixtures.Fruit(35));
+        int hit;
+        Vector3 before, centre;
+        using (GameHarness plain = Play(level))
+        {
+            plain.StepUntil(() => plain.Bottle.isReady, 200);
+            plain.Step();
+            hit = LineEnd(plain) - 2;
+            before = plain.Bottle.trajectoryLine.GetPosition(hit - 1);
+            centre = plain.Bottle.trajectoryLine.GetPosition(hit);
+        }
+        float dx = MathF.Abs(centre.X - before.X), dy = MathF.Abs(centre.Y - before.Y);
+        float reach = 0.1f;
+
+        var h = new GameHarness(GameHarness.Levels(level));
+        using (h)
+        {
+            SceneObject ground = h.Scene.CreateObject("odd ground");
+            ground.Layer = (int)Layer.Ground;
+            ground.Transform.Position = centre;
+            if (shape == "a ball")
+            {
+                // Centred on the diagonal from the sample before, so that sample sits in the box's corner: each
+                // offset under the radius, the distance over radius + reach; the next sample is well inside.
+                float side = (dx + dy) / 2f;
+                Vector3 step = centre - before;
+                ground.Transform.Position = before + new Vector3(MathF.CopySign(side, step.X), MathF.CopySign(side, step.Y), 0f);
+                float radius = (side + (side * MathF.Sqrt(2f)) - reach) / 2f;
+                Assert.True(radius - side > 0.02f && (side * MathF.Sqrt(2f)) - reach - radius > 0.02f
+                    && Vector3.Distance(centre, ground.Transform.Position) < radius - reach, $"the samples are too far apart for this fixture: {dx}, {dy}");
+                ground.AddComponent<SphereCollider>().Radius = radius;
+            }
+            else
+            {
+                // The turned block is the diamond |x| + |y| ≤ h inside a box of half-size h.
+                float half = (MathF.Max(dx, dy) + dx + dy - (reach * MathF.Sqrt(2f))) / 2f;
+                Assert.True(MathF.Max(dx, dy) < half - 0.02f && dx + dy > half + (reach * MathF.Sqrt(2f)) + 0.02f, "the samples are too close for this fixture");
+                ground.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+                ground.AddComponent<BoxCollider>().Size = new Vector3(half * MathF.Sqrt(2f), half * MathF.Sqrt(2f), 1f);
+            }
+            h.StartPlay();
+            h.StepUntil(() => h.Bottle.isTouchingGround, 120);
+            h.Step(30);
+            h.StepUntil(() => h.Bottle.isReady, 200);
+            h.Step();
+
+            Assert.Equal(before, h.Bottle.trajectoryLine.GetPosition(hit - 1));
+            Assert.Equal(hit, LineEnd(h));
+        }
+    }
+
+    /// <summary>The sample the line gathers at, checked to be the first whose sphere meets the ground.</summary>
+    private static int LineEnd(GameHarness h)
+    {
         var line = h.Bottle.trajectoryLine;
         var physics = h.Scene.Physics;
         int groundMask = physics.GetMask("Ground");
@@ -214,13 +285,12 @@ public class BottleBehaviourTests
         {
             end--;
         }
-
         for (int i = 1; i < end; i++)
         {
             Assert.False(physics.CheckSphere(line.GetPosition(i), 0.1f, groundMask), $"sample {i} of {end} already meets the ground");
         }
         Assert.True(end == line.PositionCount - 1 || physics.CheckSphere(line.GetPosition(end), 0.1f, groundMask), $"the line gathers at sample {end}, clear of the ground");
-        Assert.True(end > 3, $"the line ends at sample {end}");
+        return end;
     }
 
     private sealed class StepCounter : Glasshopper.Platform.Scenes.Behaviour
