@@ -32,5 +32,5 @@ public sealed class FloatCurve
     /// <summary>The time of the last key.</summary>
     public float EndTime => times[^1];
 
-    public float Evaluate(float time) => Hermite.Evaluate(times, values, tangents, Hermite.Segment(times, time), time);
+    public float Evaluate(float time) => new HermiteWeights(times, time).Of(values, tangents);
 }

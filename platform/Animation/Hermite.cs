@@ -56,30 +56,6 @@ internal static class Hermite
         return lo;
     }
 
-    public static float Evaluate(float[] times, float[] values, float[] tangents, int segment, float t)
-    {
-        if (segment < 0)
-        {
-            return values[0];
-        }
-        if (segment >= times.Length - 1)
-        {
-            return values[^1];
-        }
-        float t0 = times[segment], t1 = times[segment + 1];
-        float h = t1 - t0;
-        float s = (t - t0) / h;
-        float s2 = s * s, s3 = s2 * s;
-        float h00 = 2f * s3 - 3f * s2 + 1f;
-        float h10 = s3 - 2f * s2 + s;
-        float h01 = -2f * s3 + 3f * s2;
-        float h11 = s3 - s2;
-        float v0 = values[segment], v1 = values[segment + 1];
-        float v = h00 * v0 + h10 * h * tangents[segment] + h01 * v1 + h11 * h * tangents[segment + 1];
-        // The tangents keep the segment between its keys; rounding must not step outside (a −1e−7 is not 0).
-        return Math.Clamp(v, MathF.Min(v0, v1), MathF.Max(v0, v1));
-    }
-
     public static void CheckTimes(ReadOnlySpan<float> times, string what)
     {
         if (times.Length == 0)

@@ -54,11 +54,11 @@ public sealed class Vector3Curve
         {
             return new Vector3(values[0][0], values[1][0], values[2][0]);
         }
-        int segment = Hermite.Segment(times, time);
+        var at = new HermiteWeights(times, time);
         return new Vector3(
-            held[0] && settled ? values[0][0] : Hermite.Evaluate(times, values[0], tangents[0], segment, time),
-            held[1] && settled ? values[1][0] : Hermite.Evaluate(times, values[1], tangents[1], segment, time),
-            held[2] && settled ? values[2][0] : Hermite.Evaluate(times, values[2], tangents[2], segment, time));
+            held[0] && settled ? values[0][0] : at.Of(values[0], tangents[0]),
+            held[1] && settled ? values[1][0] : at.Of(values[1], tangents[1]),
+            held[2] && settled ? values[2][0] : at.Of(values[2], tangents[2]));
     }
 
     private static bool Holds(float[] keys)

@@ -81,11 +81,36 @@ public class ClipSamplingBehaviourTests
             float[] got = [v.X, v.Y, v.Z];
             for (int axis = 0; axis < 3; axis++)
             {
-                float expected = Hermite.Evaluate(times, axes[axis], tangents[axis], Hermite.Segment(times, t), t);
+                float expected = Interpolate(times, axes[axis], tangents[axis], t);
                 Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(got[axis]),
                     $"{what}: axis {axis} at {t} reads {got[axis]}, its interpolation {expected}");
             }
         }
+    }
+
+    /// <summary>One axis on its own: the cubic Hermite segment written out in full, clamped between its keys.</summary>
+    private static float Interpolate(float[] times, float[] values, float[] tangents, float t)
+    {
+        int segment = Hermite.Segment(times, t);
+        if (segment < 0)
+        {
+            return values[0];
+        }
+        if (segment >= times.Length - 1)
+        {
+            return values[^1];
+        }
+        float t0 = times[segment], t1 = times[segment + 1];
+        float h = t1 - t0;
+        float s = (t - t0) / h;
+        float s2 = s * s, s3 = s2 * s;
+        float h00 = 2f * s3 - 3f * s2 + 1f;
+        float h10 = s3 - 2f * s2 + s;
+        float h01 = -2f * s3 + 3f * s2;
+        float h11 = s3 - s2;
+        float v0 = values[segment], v1 = values[segment + 1];
+        float v = h00 * v0 + h10 * h * tangents[segment] + h01 * v1 + h11 * h * tangents[segment + 1];
+        return Math.Clamp(v, MathF.Min(v0, v1), MathF.Max(v0, v1));
     }
 
     public static TheoryData<float, bool, float> WrapCases => new()
