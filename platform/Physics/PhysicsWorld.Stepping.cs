@@ -96,8 +96,7 @@ public sealed partial class PhysicsWorld
                 // move of the centre re-poses the body (and re-inserts it in Jitter2's tree).
                 if (Vector3.DistanceSquared(jb.Position, position) > 1e-10f)
                 {
-                    jb.Orientation = t.Rotation;
-                    jb.Position = position;
+                    SetPose(jb, position, t.Rotation);
                     c.PoseStamp = tracker.Stamp;
                 }
                 else if (PoseDiffers(jb, position, t.Rotation))
@@ -109,8 +108,7 @@ public sealed partial class PhysicsWorld
             Quaternion rotation = t.Rotation;
             if (PoseDiffers(jb, position, rotation))
             {
-                jb.Orientation = rotation;
-                jb.Position = position;
+                SetPose(jb, position, rotation);
                 c.PoseStamp = tracker.Stamp;
             }
         }
@@ -134,6 +132,36 @@ public sealed partial class PhysicsWorld
             (arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1).SetActivationState(true);
         }
     }
+
+    /// <summary>
+    /// Puts a body at a new pose through Jitter2's setters. Each setter files the body in the tree again, clears
+    /// its contacts' cache and wakes it, so one that leaves its value as it is, bit for bit, is skipped: a body
+    /// carried along without turning (an insect crawling straight, a drifting balloon) is filed once, for its
+    /// final pose, as a body turned on the spot is.
+    /// </summary>
+    private static void SetPose(JBody jb, Vector3 position, Quaternion rotation)
+    {
+        bool turned = !SameBits(jb.Orientation, rotation);
+        if (turned)
+        {
+            jb.Orientation = rotation;
+        }
+        if (!turned || !SameBits(jb.Position, position))
+        {
+            jb.Position = position;
+        }
+    }
+
+    private static bool SameBits(JVector held, Vector3 v)
+        => BitConverter.SingleToInt32Bits(held.X) == BitConverter.SingleToInt32Bits(v.X)
+            && BitConverter.SingleToInt32Bits(held.Y) == BitConverter.SingleToInt32Bits(v.Y)
+            && BitConverter.SingleToInt32Bits(held.Z) == BitConverter.SingleToInt32Bits(v.Z);
+
+    private static bool SameBits(JQuaternion held, Quaternion q)
+        => BitConverter.SingleToInt32Bits(held.X) == BitConverter.SingleToInt32Bits(q.X)
+            && BitConverter.SingleToInt32Bits(held.Y) == BitConverter.SingleToInt32Bits(q.Y)
+            && BitConverter.SingleToInt32Bits(held.Z) == BitConverter.SingleToInt32Bits(q.Z)
+            && BitConverter.SingleToInt32Bits(held.W) == BitConverter.SingleToInt32Bits(q.W);
 
     private static bool PoseDiffers(JBody jb, Vector3 position, Quaternion rotation)
     {
@@ -192,8 +220,7 @@ public sealed partial class PhysicsWorld
             Vector3 target = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
             if (PoseDiffers(jb, target, rotation))
             {
-                jb.Orientation = rotation;
-                jb.Position = target;
+                SetPose(jb, target, rotation);
             }
         }
 
@@ -328,8 +355,7 @@ public sealed partial class PhysicsWorld
     internal void Teleport(RigidBody rb, Vector3 position, Quaternion rotation)
     {
         JBody jb = rb.Body!;
-        jb.Orientation = rotation;
-        jb.Position = position + Vector3.Transform(rb.CenterOfMass, rotation);
+        SetPose(jb, position + Vector3.Transform(rb.CenterOfMass, rotation), rotation);
         Transform t = rb.Transform;
         t.SetWorldPoseSilently(position, rotation);
         rb.SeenVersion = t.Version;

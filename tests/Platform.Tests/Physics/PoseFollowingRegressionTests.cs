@@ -168,6 +168,7 @@ public class PoseFollowingRegressionTests
         { "its own transform is written", (body, _) => body.Transform.Position += Away },
         { "its parent moves", (_, holder) => holder.Position += Away },
         { "its parent turns", (_, holder) => holder.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.8f) },
+        { "it is turned on the spot", (body, _) => body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f) },
     };
 
     [Theory]
@@ -189,9 +190,12 @@ public class PoseFollowingRegressionTests
 
         teleport(ball!, holder!);
         Vector3 written = ball!.Transform.Position;
+        Quaternion turned = ball.Transform.Rotation;
         h.Step(2);
 
         Vector3 body = ball.JitterBody!.Position;
+        Quaternion bodyTurn = ball.JitterBody.Orientation;
+        Assert.True(MathF.Abs(Quaternion.Dot(bodyTurn, turned)) > 1f - 1e-3f, $"after {what}: body turned {bodyTurn}, written {turned}");
         // Moved to where the transform was written, give or take what it fell in two frames.
         Assert.True(Vector3.Distance(body, written) < 0.05f, $"after {what}: body at {body}, written {written}");
         Assert.True(Vector3.Distance(body, ball.Transform.Position) < 1e-4f, $"after {what}: body at {body}, transform at {ball.Transform.Position}");
