@@ -21,6 +21,7 @@ using Glasshopper.Replay;
 // --bare-check [level] tells how closely the bare world follows each level's play (see BareCheck).
 // --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
+// --compare OTHER level|stress N [rounds] runs this build's --sections and another bench's in turns (see SectionsComparison).
 // --behaviours N [plays] times level N's update, animation and late-update calls by class (see BehaviourCosts).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
@@ -52,6 +53,13 @@ if (args.Length > 2 && args[0] == "--sections")
     int plays = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
     FrameSections.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, plays, Console.Out);
     return 0;
+}
+
+if (args.Length > 3 && args[0] == "--compare")
+{
+    // --compare OTHER level|stress N [rounds]: this build's --sections against another build's, in turns.
+    int turns = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 6;
+    return SectionsComparison.Run(Path.GetFullPath(args[1]), args[2], args[3], turns, Console.Out);
 }
 
 if (args.Length > 1 && args[0] == "--behaviours")
