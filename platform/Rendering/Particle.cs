@@ -21,6 +21,9 @@ public struct Particle
     /// <summary>Seconds the particle lives in all.</summary>
     public float Lifetime;
 
+    /// <summary>1 ÷ <see cref="Lifetime"/>, so the frame's share of the life is a product, not a division.</summary>
+    internal float InverseLifetime;
+
     internal float StartSize;
     internal Color StartColor;
     internal Vector3 SpinAxis;

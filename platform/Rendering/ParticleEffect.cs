@@ -309,6 +309,7 @@ public sealed class ParticleEffect : Behaviour, IRegistered
             p.Position = centre + (Vector3.Transform(local, rotation) * scale);
             p.Velocity = direction * (StartSpeed.Sample(ref random) * scale);
             p.Lifetime = MathF.Max(1e-4f, Lifetime.Sample(ref random));
+            p.InverseLifetime = 1f / p.Lifetime;
             p.Age = 0f;
             p.StartSize = size;
             p.Size = size;
@@ -360,17 +361,24 @@ public sealed class ParticleEffect : Behaviour, IRegistered
                     p.SpinStep = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt);
                     p.SpinStepDelta = dt;
                 }
-                p.Rotation = Quaternion.Normalize(p.SpinStep * p.Rotation);
+                p.Rotation = NearlyUnit(p.SpinStep * p.Rotation);
             }
             if (fades)
             {
-                float t = p.Age / p.Lifetime;
+                float t = p.Age * p.InverseLifetime;
                 p.Size = p.StartSize * (1f + (sizeGain * t));
                 p.Color = p.StartColor.WithAlpha(p.StartColor.A * (1f + (alphaGain * t)));
             }
         }
         alive = live;
     }
+
+    /// <summary>
+    /// One Newton step of 1/√(q·q) about 1: a product of unit turns is off unit length by a few rounding errors, and
+    /// this takes it back to within rounding without the square root and division of a full normalise, so a
+    /// particle spinning for seconds keeps its size.
+    /// </summary>
+    private static Quaternion NearlyUnit(Quaternion q) => q * (1.5f - (0.5f * q.LengthSquared()));
 
     private float UniformScale()
     {

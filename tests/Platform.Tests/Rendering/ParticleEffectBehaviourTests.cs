@@ -306,6 +306,27 @@ public class ParticleEffectBehaviourTests
     }
 
     [Fact]
+    public void A_particle_spinning_for_seconds_keeps_a_unit_turn()
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 32;
+            e.Lifetime = FloatRange.Constant(20f);
+            e.Shape = ParticleShape.Cube;
+            e.SpinSpeed = new FloatRange(-720f, 720f);
+            e.GravityMultiplier = 0f;
+        });
+        h.Step(15 * 60);
+
+        Assert.Equal(32, fx.ParticleCount);
+        foreach (Particle p in fx.Particles)
+        {
+            // A turn off unit length draws the particle scaled by its length squared.
+            Assert.True(MathF.Abs(p.Rotation.LengthSquared() - 1f) < 1e-6f, $"a turn of length² {p.Rotation.LengthSquared()} after 15 s");
+        }
+    }
+
+    [Fact]
     public void Size_and_alpha_change_linearly_over_life()
     {
         ParticleEffect fx = MakeEffect(out Harness h, e =>
