@@ -12,7 +12,8 @@ namespace Glasshopper.Bench;
 /// A bit-exact digest of plays, for telling whether an engine change moved anything: every shipped level's
 /// winning input and the stress level at two sizes, each frame hashing every Jitter2 body's pose and velocities
 /// (the physics), every scene object's world pose (the look; blob shadows apart, whose placement is look
-/// only), the points of every line drawn, and the game events raised. Two builds that print the same lines played the same game.
+/// only), the points of every line drawn, and the game events raised. Two builds that print the same lines
+/// played the same game.
 /// </summary>
 internal static class PlayFingerprint
 {

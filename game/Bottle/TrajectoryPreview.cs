@@ -31,15 +31,14 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
     private float groundTop;
     private readonly List<Collider> colliders = new();
 
-    // The ground colliders as found then, with their boxes (a collider carried by a body has no fixed box and
-    // always leaves the answer open). A sample whose sphere misses every box cannot touch the ground; one whose
+    // The ground colliders as found then, with their boxes (a collider carried by a body has no fixed box: it
+    // gets an endless one, which always leaves the answer open). A sample whose sphere misses every box cannot touch the ground; one whose
     // centre lies well inside an unturned box collider touches it for certain. Only the samples in between (at
     // the edge of a box, by a turned or round collider, or by a body) are asked of the physics world, which then
     // answers exactly as it would have for every sample.
     private readonly List<Collider> ground = new();
     private Bounds[] groundBoxes = [];
     private bool[] groundSolid = [];
-    private bool[] groundMoves = [];
 
     /// <summary>Gap kept above the ground's top before a sample counts as clear of it, well above rounding.</summary>
     private const float ClearOfGround = 0.01f;
@@ -133,11 +132,6 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         bool open = false;
         for (int i = 0; i < groundBoxes.Length; i++)
         {
-            if (groundMoves[i])
-            {
-                open = true;
-                continue;
-            }
             Bounds box = groundBoxes[i];
             Vector3 min = box.Min;
             Vector3 max = box.Max;
@@ -178,14 +172,13 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
         colliders.Clear();
         groundBoxes = new Bounds[ground.Count];
         groundSolid = new bool[ground.Count];
-        groundMoves = new bool[ground.Count];
         for (int i = 0; i < ground.Count; i++)
         {
             Collider c = ground[i];
-            groundBoxes[i] = c.Bounds;
-            groundMoves[i] = c.AttachedRigidBody is not null;
+            bool carried = c.AttachedRigidBody is not null;
+            groundBoxes[i] = carried ? new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity)) : c.Bounds;
             // An unturned box fills its bounds; a turned one, or a round shape, leaves their corners empty.
-            groundSolid[i] = c is BoxCollider && c.Transform.Rotation == Quaternion.Identity;
+            groundSolid[i] = !carried && c is BoxCollider && c.Transform.Rotation == Quaternion.Identity;
         }
         return top;
     }

@@ -7,9 +7,8 @@ namespace Glasshopper.Platform.Animation;
 /// </summary>
 internal readonly struct HermiteWeights
 {
+    // −1 before the first key, the last key's index from it on; the weights are set only between two keys.
     private readonly int segment;
-    // Before the first key (−1), on or after the last (+1), or between two keys (0).
-    private readonly int side;
     private readonly float h00;
     private readonly float h10h;
     private readonly float h01;
@@ -18,14 +17,8 @@ internal readonly struct HermiteWeights
     public HermiteWeights(float[] times, float t)
     {
         segment = Hermite.Segment(times, t);
-        if (segment < 0)
+        if (segment < 0 || segment >= times.Length - 1)
         {
-            side = -1;
-            return;
-        }
-        if (segment >= times.Length - 1)
-        {
-            side = 1;
             return;
         }
         float t0 = times[segment], t1 = times[segment + 1];
@@ -38,14 +31,14 @@ internal readonly struct HermiteWeights
         h11h = (s3 - s2) * h;
     }
 
-    /// <summary>The curve through <paramref name="values"/> with <paramref name="tangents"/> at this time.</summary>
+    /// <summary>The curve through <paramref name="values"/> (one per key) with <paramref name="tangents"/> at this time.</summary>
     public float Of(float[] values, float[] tangents)
     {
-        if (side < 0)
+        if (segment < 0)
         {
             return values[0];
         }
-        if (side > 0)
+        if (segment >= values.Length - 1)
         {
             return values[^1];
         }
