@@ -11,6 +11,9 @@ namespace Glasshopper.Bench;
 /// engine's own frame, with the update and late-update walks and the animation pass timed call by call, and
 /// reports per class the mean microseconds a frame and the calls a frame over the steady part of the play.
 /// Each timed call adds a stopwatch read (about 20 ns), so classes called many times look a little dearer.
+/// A second column gives each class over the frames around the median (the middle tenth by frame time, over
+/// every timed play): the goal compares median frames, and a class busy only now and then (a burst of
+/// particles, a striking insect) can cost the median frame far more or less than its mean says.
 /// A bench-only probe: when the engine's frame changes, so must this.
 /// </summary>
 internal static class BehaviourCosts
@@ -32,8 +35,9 @@ internal static class BehaviourCosts
         long frames = (long)plays * (played - Settling);
         output.WriteLine($"{Path.GetFileNameWithoutExtension(builder.Levels[level].File)}: {plays} plays of {played} frames, "
             + $"per class after the first {Settling} frames");
-        output.WriteLine("| phase | class | µs a frame | calls a frame |");
-        output.WriteLine("|---|---|---:|---:|");
+        Dictionary<(int Phase, Type Type), double> middle = costs.AroundTheMedian(out int middleFrames);
+        output.WriteLine($"| phase | class | µs a frame | calls a frame | µs in the {middleFrames} frames around the median |");
+        output.WriteLine("|---|---|---:|---:|---:|");
         var rows = new List<(string Phase, Type Type, long Ticks, long Calls)>();
         for (int phase = 0; phase < Costs.PhaseNames.Length; phase++)
         {
@@ -45,7 +49,8 @@ internal static class BehaviourCosts
         rows.Sort((a, b) => b.Ticks.CompareTo(a.Ticks));
         foreach ((string phase, Type type, long ticks, long calls) in rows)
         {
-            output.WriteLine($"| {phase} | {type.Name} | {ticks * 1e6 / Stopwatch.Frequency / frames:F2} | {(double)calls / frames:F2} |");
+            double around = middle.GetValueOrDefault((Array.IndexOf(Costs.PhaseNames, phase), type));
+            output.WriteLine($"| {phase} | {type.Name} | {ticks * 1e6 / Stopwatch.Frequency / frames:F2} | {(double)calls / frames:F2} | {around:F2} |");
         }
     }
 
@@ -58,7 +63,9 @@ internal static class BehaviourCosts
         {
             input.BeforeFrame(scene, f);
             costs.Counting = f > Settling;
+            long start = Stopwatch.GetTimestamp();
             Step(scene, costs);
+            costs.EndFrame(Stopwatch.GetTimestamp() - start);
         }
     }
 
@@ -95,6 +102,12 @@ internal static class BehaviourCosts
 
         public Dictionary<Type, (long Ticks, long Calls)>[] ByPhase { get; } = [new(), new(), new()];
 
+        // Per counted frame: its whole time and each class's ticks in it (a class's column, by first appearance).
+        private readonly Dictionary<(int Phase, Type Type), int> columns = new();
+        private readonly List<long> frameTotals = new();
+        private readonly List<long[]> frameTicks = new();
+        private long[] thisFrame = new long[16];
+
         public bool Counting { get; set; }
 
         public void Add(int phase, Type type, long ticks)
@@ -106,6 +119,60 @@ internal static class BehaviourCosts
             Dictionary<Type, (long Ticks, long Calls)> table = ByPhase[phase];
             table.TryGetValue(type, out (long Ticks, long Calls) sum);
             table[type] = (sum.Ticks + ticks, sum.Calls + 1);
+            if (!columns.TryGetValue((phase, type), out int column))
+            {
+                column = columns.Count;
+                columns.Add((phase, type), column);
+                if (column == thisFrame.Length)
+                {
+                    Array.Resize(ref thisFrame, column * 2);
+                }
+            }
+            thisFrame[column] += ticks;
+        }
+
+        public void EndFrame(long ticks)
+        {
+            if (Counting)
+            {
+                frameTotals.Add(ticks);
+                frameTicks.Add(thisFrame);
+                thisFrame = new long[thisFrame.Length];
+            }
+        }
+
+        /// <summary>Per class, the mean µs over the counted frames whose whole time lies in the middle tenth.</summary>
+        public Dictionary<(int Phase, Type Type), double> AroundTheMedian(out int frames)
+        {
+            long[] sorted = frameTotals.ToArray();
+            Array.Sort(sorted);
+            frames = 0;
+            var result = new Dictionary<(int Phase, Type Type), double>();
+            if (sorted.Length == 0)
+            {
+                return result;
+            }
+            long low = sorted[(int)(sorted.Length * 0.45)];
+            long high = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.55))];
+            var sums = new double[thisFrame.Length];
+            for (int f = 0; f < frameTotals.Count; f++)
+            {
+                if (frameTotals[f] < low || frameTotals[f] > high)
+                {
+                    continue;
+                }
+                frames++;
+                long[] row = frameTicks[f];
+                for (int c = 0; c < row.Length && c < sums.Length; c++)
+                {
+                    sums[c] += row[c];
+                }
+            }
+            foreach (((int phase, Type type), int column) in columns)
+            {
+                result[(phase, type)] = sums[column] * 1e6 / Stopwatch.Frequency / Math.Max(1, frames);
+            }
+            return result;
         }
 
         public void Clear()
@@ -114,6 +181,10 @@ internal static class BehaviourCosts
             {
                 table.Clear();
             }
+            columns.Clear();
+            frameTotals.Clear();
+            frameTicks.Clear();
+            Array.Clear(thisFrame);
         }
     }
 

@@ -13,6 +13,12 @@ namespace Glasshopper.Bench;
 /// The sections follow the engine's frame order; Jitter2's own step is split out of the physics step by its
 /// pre- and post-step callbacks. The stopwatch reads add about 20 ns a section, so the sections sum to a
 /// little more than an untimed frame. A bench-only probe: when the engine's frame changes, so must this.
+/// <para>
+/// The goal compares median frames, and the median frame is not the mean one: a sixth of the frames have no
+/// physics step at all, and a few with a ragdoll falling have a long one. So the table also gives each section
+/// over the frames around the median (the middle tenth by frame time, in the median play), which is what the
+/// ratio's median frame pays for.
+/// </para>
 /// </summary>
 internal static class FrameSections
 {
@@ -53,10 +59,14 @@ internal static class FrameSections
         Array.Clear(probe.Ticks);
         var perPlay = new long[plays][];
         var totals = new long[plays];
+        // Each timed frame's sections, per play, filled in place so that the timed frames allocate nothing.
+        int timedFrames = played - Settling;
+        var perFrame = new long[plays][];
         bool same = true;
         for (int p = 0; p < plays; p++)
         {
             Array.Clear(probe.Ticks);
+            perFrame[p] = new long[timedFrames * Names.Length];
             PlaythroughBench.Reload(scene);
             IPlayInput input = NewInput();
             int won = -1;
@@ -68,6 +78,7 @@ internal static class FrameSections
                 {
                     Array.Clear(probe.Ticks);
                 }
+                probe.Row = f > Settling ? perFrame[p].AsMemory((f - Settling - 1) * Names.Length, Names.Length) : Memory<long>.Empty;
                 long start = Stopwatch.GetTimestamp();
                 probe.Step(LevelPlaythrough.Frame);
                 totals[p] += f > Settling ? Stopwatch.GetTimestamp() - start : 0;
@@ -85,8 +96,9 @@ internal static class FrameSections
             + (same ? "" : " — WARNING: a sectioned play did not win where Scene.Step did"));
         output.WriteLine($"behaviours called a frame: {SceneInternals.Updates(scene).Count} in update, {SceneInternals.LateUpdates(scene).Count} in late update, "
             + $"{SceneInternals.FixedUpdates(scene).Count} in each fixed step; {scene.Physics.BodyCount} bodies, {scene.Physics.StaticColliderCount} static colliders");
-        output.WriteLine("| section | µs a frame, median play | share |");
-        output.WriteLine("|---|---:|---:|");
+        double[] middle = MiddleFrames(perFrame[MedianIndex(totals)], timedFrames, out int middleCount);
+        output.WriteLine($"| section | µs a frame, median play | share | µs in its {middleCount} frames around the median |");
+        output.WriteLine("|---|---:|---:|---:|");
         var sections = new long[Names.Length];
         long sum = 0;
         for (int i = 0; i < Names.Length; i++)
@@ -101,12 +113,70 @@ internal static class FrameSections
         }
         for (int i = 0; i < Names.Length; i++)
         {
-            output.WriteLine($"| {Names[i]} | {Micros(sections[i], played - Settling):F2} | {100.0 * sections[i] / sum:F1} % |");
+            output.WriteLine($"| {Names[i]} | {Micros(sections[i], played - Settling):F2} | {100.0 * sections[i] / sum:F1} % | {middle[i]:F2} |");
         }
         // A host that slows the whole process down (another tenant, a lower clock) moves the sections together, so
         // their ratio moves much less than their times: on a noisy machine, compare builds by it, over several runs.
         long jitter = sections[Array.IndexOf(Names, "Jitter2 World.Step")];
         output.WriteLine($"the rest of the frame ÷ Jitter2 World.Step: {(double)(sum - jitter) / Math.Max(1, jitter):F3}");
+        int j = Array.IndexOf(Names, "Jitter2 World.Step");
+        double middleSum = 0;
+        foreach (double v in middle)
+        {
+            middleSum += v;
+        }
+        output.WriteLine($"the same in the frames around the median: {(middleSum - middle[j]) / Math.Max(1e-9, middle[j]):F3}");
+    }
+
+    /// <summary>
+    /// Per section, the mean µs over the frames whose total lies in the middle tenth of the play's frame times;
+    /// <paramref name="rows"/> holds <paramref name="frames"/> rows of one tick count per section.
+    /// </summary>
+    private static double[] MiddleFrames(long[] rows, int frames, out int count)
+    {
+        int width = Names.Length;
+        var frameTotals = new long[frames];
+        for (int f = 0; f < frames; f++)
+        {
+            for (int i = 0; i < width; i++)
+            {
+                frameTotals[f] += rows[(f * width) + i];
+            }
+        }
+        long[] sorted = (long[])frameTotals.Clone();
+        Array.Sort(sorted);
+        long low = sorted[(int)(frames * 0.45)];
+        long high = sorted[Math.Min(frames - 1, (int)(frames * 0.55))];
+        var mean = new double[width];
+        count = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            if (frameTotals[f] < low || frameTotals[f] > high)
+            {
+                continue;
+            }
+            count++;
+            for (int i = 0; i < width; i++)
+            {
+                mean[i] += rows[(f * width) + i];
+            }
+        }
+        for (int i = 0; i < width; i++)
+        {
+            mean[i] = Micros((long)mean[i], Math.Max(1, count));
+        }
+        return mean;
+    }
+
+    private static int MedianIndex(long[] values)
+    {
+        var order = new int[values.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort((long[])values.Clone(), order);
+        return order[order.Length / 2];
     }
 
     private static long Median(long[] values)
@@ -135,6 +205,9 @@ internal static class FrameSections
         }
 
         public long[] Ticks { get; } = new long[Names.Length];
+
+        /// <summary>Where this frame's sections go as well, one tick count per section; empty for an untimed frame.</summary>
+        public Memory<long> Row { get; set; }
 
         public void Detach()
         {
@@ -168,8 +241,8 @@ internal static class FrameSections
                 jitterTicks = 0;
                 scene.Physics.Step(step);
                 long now = Stopwatch.GetTimestamp();
-                Ticks[2] += now - t - jitterTicks;
-                Ticks[3] += jitterTicks;
+                Add(2, now - t - jitterTicks);
+                Add(3, jitterTicks);
                 t = now;
                 time.InFixedStep = false;
                 scene.Physics.DispatchEvents();
@@ -202,8 +275,17 @@ internal static class FrameSections
         private long Lap(int section, long since)
         {
             long now = Stopwatch.GetTimestamp();
-            Ticks[section] += now - since;
+            Add(section, now - since);
             return now;
+        }
+
+        private void Add(int section, long ticks)
+        {
+            Ticks[section] += ticks;
+            if (!Row.IsEmpty)
+            {
+                Row.Span[section] += ticks;
+            }
         }
 
         private void OnPre(TimeStep _) => jitterStart = Stopwatch.GetTimestamp();

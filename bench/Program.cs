@@ -34,7 +34,7 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 1 && args[0] == "--first-play")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
-    int level = int.Parse(args[1], CultureInfo.InvariantCulture);
+    int level = LevelIndex(builder, args[1]);
     FirstPlayBench.RunChild(builder, level, TapsOf(builder.Levels[level]), Console.Out);
     return 0;
 }
@@ -51,7 +51,9 @@ if (args.Length > 2 && args[0] == "--sections")
 {
     // --sections level|stress N [plays]: where the frame of one scenario goes, section by section.
     int plays = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
-    FrameSections.Run(GameSceneBuilder.FromFolder(levelsFolder), args[1], int.Parse(args[2], CultureInfo.InvariantCulture), TapsOf, plays, Console.Out);
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    int argument = args[1] == "stress" ? int.Parse(args[2], CultureInfo.InvariantCulture) : LevelIndex(builder, args[2]);
+    FrameSections.Run(builder, args[1], argument, TapsOf, plays, Console.Out);
     return 0;
 }
 
@@ -65,7 +67,7 @@ if (args.Length > 3 && args[0] == "--compare")
 if (args.Length > 1 && args[0] == "--behaviours")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
-    int level = int.Parse(args[1], CultureInfo.InvariantCulture);
+    int level = LevelIndex(builder, args[1]);
     int plays = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
     BehaviourCosts.Run(builder, level, TapsOf(builder.Levels[level]), plays, Console.Out);
     return 0;
@@ -169,7 +171,7 @@ if (args.Length > 0 && args[0] == "--reload-check")
 if (args.Length > 0 && args[0] == "--allocs")
 {
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
-    int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+    int level = args.Length > 1 ? LevelIndex(builder, args[1]) : 0;
     AllocationProbe.Watch watch = args.Contains("--first") ? AllocationProbe.Watch.FirstInProcess
         : args.Contains("--new-scene") ? AllocationProbe.Watch.NewScene : AllocationProbe.Watch.AfterReload;
     AllocationProbe.Run(builder, level, TapsOf(builder.Levels[level]), Console.Out, watch, args.Contains("--quiet"));
@@ -331,6 +333,21 @@ static int LargestLevel(GameSceneBuilder builder)
         }
     }
     return best;
+}
+
+// A level as the bench's modes take it: its index among the shipped levels, from 0. Anything else ends the run
+// with a line naming the levels there are, rather than an index error from deep inside a mode.
+static int LevelIndex(GameSceneBuilder builder, string text)
+{
+    int count = builder.Levels.Count;
+    if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level >= 0 && level < count)
+    {
+        return level;
+    }
+    Console.Error.WriteLine($"level \"{text}\": levels are numbered from 0 to {count - 1} "
+        + $"(0 is {Path.GetFileNameWithoutExtension(builder.Levels[0].File)}, {count - 1} is {Path.GetFileNameWithoutExtension(builder.Levels[count - 1].File)})");
+    Environment.Exit(2);
+    return -1;
 }
 
 static string FindRepositoryRoot()
