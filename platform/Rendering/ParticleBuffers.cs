@@ -8,28 +8,28 @@ namespace Glasshopper.Platform.Rendering;
 /// </summary>
 internal sealed class ParticleBuffers
 {
-    private readonly Dictionary<int, Stack<Particle[]>> free = new();
+    private readonly Dictionary<int, Stack<ParticleBuffer>> free = new();
 
     /// <summary>A buffer of exactly <paramref name="length"/> particles, kept or new; its contents are stale.</summary>
-    public Particle[] Rent(int length)
+    public ParticleBuffer Rent(int length)
     {
         if (length <= 0)
         {
-            return [];
+            return ParticleBuffer.Empty;
         }
-        return free.TryGetValue(length, out Stack<Particle[]>? kept) && kept.TryPop(out Particle[]? buffer) ? buffer : new Particle[length];
+        return free.TryGetValue(length, out Stack<ParticleBuffer>? kept) && kept.TryPop(out ParticleBuffer? buffer) ? buffer : new ParticleBuffer(length);
     }
 
     /// <summary>Keeps <paramref name="buffer"/> for the next <see cref="Rent"/> of its length; the giver must not use it again.</summary>
-    public void Return(Particle[] buffer)
+    public void Return(ParticleBuffer buffer)
     {
-        if (buffer.Length == 0)
+        if (buffer.Capacity == 0)
         {
             return;
         }
-        if (!free.TryGetValue(buffer.Length, out Stack<Particle[]>? kept))
+        if (!free.TryGetValue(buffer.Capacity, out Stack<ParticleBuffer>? kept))
         {
-            free[buffer.Length] = kept = new Stack<Particle[]>();
+            free[buffer.Capacity] = kept = new Stack<ParticleBuffer>();
         }
         kept.Push(buffer);
     }
@@ -40,7 +40,7 @@ internal sealed class ParticleBuffers
         get
         {
             int n = 0;
-            foreach (Stack<Particle[]> s in free.Values)
+            foreach (Stack<ParticleBuffer> s in free.Values)
             {
                 n += s.Count;
             }

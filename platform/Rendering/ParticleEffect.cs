@@ -28,7 +28,7 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     [NotCopied]
     private int registrySlot = -1;
     [NotCopied]
-    private Particle[] particles = [];
+    private ParticleBuffer particles = ParticleBuffer.Empty;
     [NotCopied]
     private int alive;
     [NotCopied]
@@ -41,8 +41,9 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     private float emitCarry;
     [NotCopied]
     private ParticleRandom random;
+    // The host's view of the particles lags the simulation until it is next asked for.
     [NotCopied]
-    private bool changedOverLife;
+    private bool viewStale;
     private int burstCount = 20;
     private FloatRange lifetime = FloatRange.Constant(1f);
     private bool looping;
@@ -144,14 +145,27 @@ public sealed class ParticleEffect : Behaviour, IRegistered
 
     public int ParticleCount => alive;
 
-    /// <summary>The live particles, valid until the next update of this effect.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
+    /// <summary>
+    /// The live particles, valid until the next update of this effect. Their sizes and colours over life are
+    /// worked out here, when they are read (the simulation needs neither), from the settings as they are now.
+    /// </summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (viewStale)
+            {
+                FillView();
+            }
+            return particles.View.AsSpan(0, alive);
+        }
+    }
 
     /// <summary>Particles the buffer holds before a play must enlarge it.</summary>
-    public int Capacity => particles.Length;
+    public int Capacity => particles.Capacity;
 
     /// <summary>The buffer itself, for checking which effects share or reuse one.</summary>
-    internal Particle[] Buffer => particles;
+    internal ParticleBuffer Buffer => particles;
 
     int IRegistered.RegistrySlot
     {
@@ -186,13 +200,18 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     }
 
     /// <summary>Removes every particle at once.</summary>
-    public void Clear() => alive = 0;
+    public void Clear()
+    {
+        alive = 0;
+        viewStale = false;
+    }
 
     internal override void Attached()
     {
         registrySlot = -1;
         particles = Scene.ParticleBuffers.Rent(NeededForOnePlay());
         alive = 0;
+        viewStale = false;
         playing = false;
         burstPending = false;
         hasPlayed = false;
@@ -217,8 +236,9 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     {
         Registry<ParticleEffect>.Update(this, false);
         Scene.ParticleBuffers.Return(particles);
-        particles = [];
+        particles = ParticleBuffer.Empty;
         alive = 0;
+        viewStale = false;
     }
 
     protected internal override void OnUpdate()
@@ -270,15 +290,15 @@ public sealed class ParticleEffect : Behaviour, IRegistered
 
     private void EnsureCapacity(int needed)
     {
-        if (needed <= particles.Length)
+        if (needed <= particles.Capacity)
         {
             return;
         }
         // An empty buffer grows to exactly what is asked, so an effect built again asks the store for the same
         // sizes as before; one that must grow mid-play at least doubles.
         ParticleBuffers store = Scene.ParticleBuffers;
-        Particle[] grown = store.Rent(alive == 0 ? needed : Math.Max(needed, particles.Length * 2));
-        particles.AsSpan(0, alive).CopyTo(grown);
+        ParticleBuffer grown = store.Rent(alive == 0 ? needed : Math.Max(needed, particles.Capacity * 2));
+        particles.CopyTo(grown, alive);
         store.Return(particles);
         particles = grown;
     }
@@ -296,7 +316,8 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         float halfAngle = Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f);
         Color[]? palette = Palette is { Length: > 0 } ? Palette : null;
         bool turns = Shape != ParticleShape.Sphere;
-        int end = Math.Min(alive + count, particles.Length);
+        ParticleBuffer b = particles;
+        int end = Math.Min(alive + count, b.Capacity);
         for (int i = alive; i < end; i++)
         {
             Vector3 local = Emitter == EmitterShape.Box
@@ -305,22 +326,26 @@ public sealed class ParticleEffect : Behaviour, IRegistered
             Vector3 direction = Vector3.Transform(random.InCone(halfAngle), rotation);
             float size = StartSize.Sample(ref random) * scale;
             Color color = palette is null ? StartColor : palette[random.NextInt(palette.Length)];
-            ref Particle p = ref particles[i];
-            p.Position = centre + (Vector3.Transform(local, rotation) * scale);
-            p.Velocity = direction * (StartSpeed.Sample(ref random) * scale);
-            p.Lifetime = MathF.Max(1e-4f, Lifetime.Sample(ref random));
-            p.InverseLifetime = 1f / p.Lifetime;
-            p.Age = 0f;
-            p.StartSize = size;
-            p.Size = size;
-            p.StartColor = color;
-            p.Color = color;
-            p.Rotation = turns ? random.Rotation() : Quaternion.Identity;
-            p.SpinAxis = random.OnUnitSphere();
-            p.SpinSpeed = turns ? SpinSpeed.Sample(ref random) * (MathF.PI / 180f) : 0f;
-            p.SpinStepDelta = 0f;
+            Vector3 position = centre + (Vector3.Transform(local, rotation) * scale);
+            Vector3 velocity = direction * (StartSpeed.Sample(ref random) * scale);
+            b.X[i] = position.X;
+            b.Y[i] = position.Y;
+            b.Z[i] = position.Z;
+            b.VelocityX[i] = velocity.X;
+            b.VelocityY[i] = velocity.Y;
+            b.VelocityZ[i] = velocity.Z;
+            float life = MathF.Max(1e-4f, Lifetime.Sample(ref random));
+            b.Lifetime[i] = life;
+            b.InverseLifetime[i] = 1f / life;
+            b.Age[i] = 0f;
+            b.StartSize[i] = size;
+            b.StartColor[i] = color;
+            b.Rotation[i] = turns ? random.Rotation() : Quaternion.Identity;
+            b.SpinAxis[i] = random.OnUnitSphere();
+            b.SpinSpeed[i] = turns ? SpinSpeed.Sample(ref random) * (MathF.PI / 180f) : 0f;
         }
         alive = end;
+        viewStale = true;
     }
 
     private void Simulate(float dt)
@@ -329,56 +354,117 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         {
             return;
         }
-        Vector3 gravityStep = Gravity * (GravityMultiplier * UniformScale() * dt);
-        float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
-        float sizeGain = EndSizeFactor - 1f;
-        float alphaGain = EndAlpha - 1f;
-        // With no change over life the emitted size and colour hold bit for bit (a gain of 0 scales by 1 exactly);
-        // one more pass after the gains were zeroed brings back what the old gains had changed.
-        bool changesOverLife = sizeGain != 0f || alphaGain != 0f;
-        bool fades = changesOverLife || changedOverLife;
-        changedOverLife = changesOverLife;
-        Particle[] buffer = particles;
+        ParticleBuffer b = particles;
         int live = alive;
+        // Those whose time is up leave first: the last live particle takes the slot and is looked at in turn.
+        float[] age = b.Age;
+        float[] lifetime = b.Lifetime;
         for (int i = 0; i < live; i++)
         {
-            ref Particle p = ref buffer[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            while (i < live && age[i] + dt >= lifetime[i])
             {
-                // Swap the last live particle into this slot and look at the slot again.
-                p = buffer[--live];
-                i--;
-                continue;
-            }
-            p.Velocity = (p.Velocity + gravityStep) * keep;
-            p.Position += p.Velocity * dt;
-            if (p.SpinSpeed != 0f)
-            {
-                // The turn per step is the same every frame at a fixed frame time: made once, not per frame.
-                if (p.SpinStepDelta != dt)
+                live--;
+                if (i != live)
                 {
-                    p.SpinStep = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt);
-                    p.SpinStepDelta = dt;
+                    b.Move(live, i);
                 }
-                p.Rotation = NearlyUnit(p.SpinStep * p.Rotation);
-            }
-            if (fades)
-            {
-                float t = p.Age * p.InverseLifetime;
-                p.Size = p.StartSize * (1f + (sizeGain * t));
-                p.Color = p.StartColor.WithAlpha(p.StartColor.A * (1f + (alphaGain * t)));
             }
         }
         alive = live;
+        viewStale = true;
+        if (live == 0)
+        {
+            return;
+        }
+        Vector3 gravityStep = Gravity * (GravityMultiplier * UniformScale() * dt);
+        float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
+        Move(b, live, dt, gravityStep, keep);
     }
 
     /// <summary>
-    /// One Newton step of 1/√(q·q) about 1: a product of unit turns is off unit length by a few rounding errors, and
-    /// this takes it back to within rounding without the square root and division of a full normalise, so a
-    /// particle spinning for seconds keeps its size.
+    /// Ages the particles and moves them: velocity gains the step's gravity and loses the drag, then carries the
+    /// position. Lanes of a vector do each particle's arithmetic as the scalar tail does it, value for value.
     /// </summary>
-    private static Quaternion NearlyUnit(Quaternion q) => q * (1.5f - (0.5f * q.LengthSquared()));
+    private static void Move(ParticleBuffer b, int live, float dt, Vector3 gravityStep, float keep)
+    {
+        float[] age = b.Age, x = b.X, y = b.Y, z = b.Z, vx = b.VelocityX, vy = b.VelocityY, vz = b.VelocityZ;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int width = Vector<float>.Count;
+            var step = new Vector<float>(dt);
+            var slow = new Vector<float>(keep);
+            var gx = new Vector<float>(gravityStep.X);
+            var gy = new Vector<float>(gravityStep.Y);
+            var gz = new Vector<float>(gravityStep.Z);
+            // Spans of the live particles, so that each vector's bounds are checked against them once here.
+            Span<float> a = age.AsSpan(0, live), px = x.AsSpan(0, live), py = y.AsSpan(0, live), pz = z.AsSpan(0, live);
+            Span<float> sx = vx.AsSpan(0, live), sy = vy.AsSpan(0, live), sz = vz.AsSpan(0, live);
+            for (; i <= live - width; i += width)
+            {
+                (new Vector<float>(a[i..]) + step).CopyTo(a[i..]);
+                Vector<float> u = (new Vector<float>(sx[i..]) + gx) * slow;
+                Vector<float> v = (new Vector<float>(sy[i..]) + gy) * slow;
+                Vector<float> w = (new Vector<float>(sz[i..]) + gz) * slow;
+                u.CopyTo(sx[i..]);
+                v.CopyTo(sy[i..]);
+                w.CopyTo(sz[i..]);
+                (new Vector<float>(px[i..]) + (u * step)).CopyTo(px[i..]);
+                (new Vector<float>(py[i..]) + (v * step)).CopyTo(py[i..]);
+                (new Vector<float>(pz[i..]) + (w * step)).CopyTo(pz[i..]);
+            }
+        }
+        for (; i < live; i++)
+        {
+            age[i] += dt;
+            float u = (vx[i] + gravityStep.X) * keep;
+            float v = (vy[i] + gravityStep.Y) * keep;
+            float w = (vz[i] + gravityStep.Z) * keep;
+            vx[i] = u;
+            vy[i] = v;
+            vz[i] = w;
+            x[i] += u * dt;
+            y[i] += v * dt;
+            z[i] += w * dt;
+        }
+    }
+
+    /// <summary>The host's particles from the buffer, with the size and the colour each has reached over its life.</summary>
+    private void FillView()
+    {
+        viewStale = false;
+        ParticleBuffer b = particles;
+        float sizeGain = EndSizeFactor - 1f;
+        float alphaGain = EndAlpha - 1f;
+        Particle[] view = b.View;
+        for (int i = 0; i < alive; i++)
+        {
+            // With no change over life the size and colour are the emitted ones, bit for bit (a gain of 0 scales by 1).
+            float t = b.Age[i] * b.InverseLifetime[i];
+            Color start = b.StartColor[i];
+            view[i] = new Particle
+            {
+                Position = new Vector3(b.X[i], b.Y[i], b.Z[i]),
+                Velocity = new Vector3(b.VelocityX[i], b.VelocityY[i], b.VelocityZ[i]),
+                Rotation = Turn(b, i),
+                Size = b.StartSize[i] * (1f + (sizeGain * t)),
+                Color = start.WithAlpha(start.A * (1f + (alphaGain * t))),
+                Age = b.Age[i],
+                Lifetime = b.Lifetime[i],
+            };
+        }
+    }
+
+    /// <summary>
+    /// A particle's turn now: its emitted turn, spun about its own axis by its speed × its age. Every step turns it
+    /// about the same axis, so the steps add up to one turn by the whole angle, whatever the steps' lengths (slow
+    /// motion included); worked out when read, it keeps no state that rounding could wear off unit length.
+    /// </summary>
+    private static Quaternion Turn(ParticleBuffer b, int i)
+    {
+        float speed = b.SpinSpeed[i];
+        return speed == 0f ? b.Rotation[i] : Quaternion.CreateFromAxisAngle(b.SpinAxis[i], speed * b.Age[i]) * b.Rotation[i];
+    }
 
     private float UniformScale()
     {

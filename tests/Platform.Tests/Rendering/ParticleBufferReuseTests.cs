@@ -52,10 +52,10 @@ public class ParticleBufferReuseTests
         List<ParticleEffect> effects = null!;
         var h = new Harness(s => effects = Build(s));
         h.Step(30);
-        Particle[][] first = effects.Select(e => e.Buffer).ToArray();
+        ParticleBuffer[] first = effects.Select(e => e.Buffer).ToArray();
         int kept = h.Scene.ParticleBuffers.KeptCount;
 
-        var seen = new List<Particle[][]>();
+        var seen = new List<ParticleBuffer[]>();
         for (int reload = 0; reload < 3; reload++)
         {
             h.Scene.LoadScene(0);
@@ -63,9 +63,9 @@ public class ParticleBufferReuseTests
             seen.Add(effects.Select(e => e.Buffer).ToArray());
         }
 
-        // The same arrays go round, whichever effect of a length takes which; no load adds any.
+        // The same buffers go round, whichever effect of a length takes which; no load adds any.
         Assert.All(seen, buffers => Assert.Equal(
-            first.OrderBy(b => b.Length).Select(b => b.Length), buffers.OrderBy(b => b.Length).Select(b => b.Length)));
+            first.OrderBy(b => b.Capacity).Select(b => b.Capacity), buffers.OrderBy(b => b.Capacity).Select(b => b.Capacity)));
         Assert.All(seen, buffers => Assert.All(buffers, b => Assert.Contains(first, f => ReferenceEquals(f, b))));
         Assert.Equal(kept, h.Scene.ParticleBuffers.KeptCount);
     }

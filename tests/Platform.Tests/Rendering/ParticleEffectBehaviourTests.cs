@@ -305,6 +305,73 @@ public class ParticleEffectBehaviourTests
         }
     }
 
+    /// <summary>
+    /// Bursts of one, of a vector's width and of more than two widths with a remainder: whichever pass moves a
+    /// particle (a lane of a vector or the tail after the last full vector), one step gives it exactly the
+    /// velocity (v + g·dt)·keep and the position p + v′·dt, as each particle on its own would get them.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(8, 0f)]
+    [InlineData(19, 1.5f)]
+    [InlineData(37, 0.3f)]
+    public void Every_particle_moves_by_the_same_step_whichever_pass_moves_it(int burst, float drag)
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = burst;
+            e.Lifetime = FloatRange.Constant(10f);
+            e.StartSpeed = new FloatRange(1f, 6f);
+            e.Drag = drag;
+            e.GravityMultiplier = 0.7f;
+        });
+        h.Step(3);
+        Particle[] before = fx.Particles.ToArray();
+        h.Step();
+        Particle[] after = fx.Particles.ToArray();
+
+        Assert.Equal(burst, after.Length);
+        Vector3 gravityStep = ParticleEffect.Gravity * (0.7f * 1f * Harness.Frame);
+        float keep = drag > 0f ? MathF.Exp(-drag * Harness.Frame) : 1f;
+        for (int i = 0; i < burst; i++)
+        {
+            Vector3 v = (before[i].Velocity + gravityStep) * keep;
+            Vector3 p = before[i].Position + (v * Harness.Frame);
+            Assert.True(v == after[i].Velocity && p == after[i].Position && before[i].Age + Harness.Frame == after[i].Age,
+                $"particle {i} of {burst}: {after[i].Velocity} at {after[i].Position}, not {v} at {p}");
+        }
+    }
+
+    /// <summary>
+    /// Particles of mixed lifetimes die in the same step as each other wherever they lie in the buffer: those
+    /// left are exactly the ones whose time is not up, each still carrying its own values.
+    /// </summary>
+    [Fact]
+    public void Particles_whose_time_is_up_leave_and_the_others_keep_their_own_values()
+    {
+        ParticleEffect fx = MakeEffect(out Harness h, e =>
+        {
+            e.BurstCount = 40;
+            e.Lifetime = new FloatRange(0.2f, 1.2f);
+            e.StartSpeed = new FloatRange(1f, 6f);
+        });
+        h.Step();
+        Particle[] previous = fx.Particles.ToArray();
+        for (int frame = 0; frame < 80; frame++)
+        {
+            h.Step();
+            Particle[] now = fx.Particles.ToArray();
+            // A particle is told apart by its lifetime and its age: each drew its own.
+            Particle[] expected = previous.Where(p => p.Age + Harness.Frame < p.Lifetime).ToArray();
+            Assert.Equal(expected.Length, now.Length);
+            Assert.Equal(
+                expected.Select(p => (p.Lifetime, p.Age + Harness.Frame)).OrderBy(k => k),
+                now.Select(p => (p.Lifetime, p.Age)).OrderBy(k => k));
+            previous = now;
+        }
+        Assert.Equal(0, fx.ParticleCount);
+    }
+
     [Fact]
     public void A_particle_spinning_for_seconds_keeps_a_unit_turn()
     {
