@@ -9,11 +9,14 @@ namespace Glasshopper.Bench;
 /// first every round, and prints per round and in the end what each spent outside Jitter2's step (µs a frame) and
 /// that time ÷ Jitter2's step. A host that slows everything down moves the ratio much less than the times, and
 /// taking turns spreads a slow spell over both builds; a change is real when most rounds agree on its sign.
+/// Where both builds print it, the same ratio over the frames around the median is given beside it: that is the
+/// frame the goal compares (a build older than that figure shows a dash).
 /// </summary>
 internal static class SectionsComparison
 {
     private const string Total = " µs a frame in all";
     private const string JitterRow = "| Jitter2 World.Step |";
+    private const string AroundTheMedian = "the same in the frames around the median: ";
 
     /// <param name="other">The other build's bench (its <c>Glasshopper.Bench.dll</c>, or an executable).</param>
     public static int Run(string other, string what, string argument, int rounds, TextWriter output)
@@ -25,24 +28,33 @@ internal static class SectionsComparison
         }
         string self = typeof(SectionsComparison).Assembly.Location;
         output.WriteLine($"{what} {argument}: this build ({self}) against {other}, {rounds} rounds of 5 plays each");
-        output.WriteLine("| round | this: µs outside Jitter2 | this: ÷ Jitter2 | other: µs outside Jitter2 | other: ÷ Jitter2 |");
-        output.WriteLine("|---:|---:|---:|---:|---:|");
+        output.WriteLine("| round | this: µs outside Jitter2 | this: ÷ Jitter2 | this: ÷ Jitter2 around the median | other: µs outside Jitter2 | other: ÷ Jitter2 | other: ÷ Jitter2 around the median |");
+        output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         var mine = new List<(double Outside, double Ratio)>();
         var theirs = new List<(double Outside, double Ratio)>();
+        var mineMiddle = new List<(double Outside, double Ratio)>();
+        var theirsMiddle = new List<(double Outside, double Ratio)>();
         for (int r = 0; r < rounds; r++)
         {
             bool selfFirst = r % 2 == 0;
-            (double, double)? a = Sections(selfFirst ? self : other, what, argument);
-            (double, double)? b = Sections(selfFirst ? other : self, what, argument);
-            (double, double)? own = selfFirst ? a : b, their = selfFirst ? b : a;
+            ((double, double)? Figures, double? Middle) a = Sections(selfFirst ? self : other, what, argument);
+            ((double, double)? Figures, double? Middle) b = Sections(selfFirst ? other : self, what, argument);
+            var (own, ownMiddle) = selfFirst ? a : b;
+            var (their, theirMiddle) = selfFirst ? b : a;
             if (own is not { } o || their is not { } t)
             {
-                output.WriteLine($"| {r + 1} | a run printed no figures | | | |");
+                output.WriteLine($"| {r + 1} | a run printed no figures | | | | | |");
                 continue;
             }
             mine.Add(o);
             theirs.Add(t);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {r + 1} | {o.Item1:F2} | {o.Item2:F3} | {t.Item1:F2} | {t.Item2:F3} |"));
+            if (ownMiddle is { } om && theirMiddle is { } tm)
+            {
+                mineMiddle.Add((0, om));
+                theirsMiddle.Add((0, tm));
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {r + 1} | {o.Item1:F2} | {o.Item2:F3} | {Shown(ownMiddle)} | {t.Item1:F2} | {t.Item2:F3} | {Shown(theirMiddle)} |"));
         }
         if (mine.Count == 0)
         {
@@ -58,11 +70,26 @@ internal static class SectionsComparison
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"other build: median {Median(theirs, x => x.Outside):F2} µs, least {Least(theirs, x => x.Outside):F2}; ÷ Jitter2 median {Median(theirs, x => x.Ratio):F3}, least {Least(theirs, x => x.Ratio):F3}"));
         output.WriteLine($"this build's ratio was the lower in {lower} of {mine.Count} rounds");
+        if (mineMiddle.Count > 0)
+        {
+            int lowerMiddle = 0;
+            for (int i = 0; i < mineMiddle.Count; i++)
+            {
+                lowerMiddle += mineMiddle[i].Ratio < theirsMiddle[i].Ratio ? 1 : 0;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"around the median: this build ÷ Jitter2 median {Median(mineMiddle, x => x.Ratio):F3}, other build {Median(theirsMiddle, x => x.Ratio):F3}; this build's the lower in {lowerMiddle} of {mineMiddle.Count} rounds"));
+        }
         return 0;
     }
 
-    /// <summary>One fresh <c>--sections</c> run of a build: µs a frame outside Jitter2's step, and that ÷ the step.</summary>
-    private static (double Outside, double Ratio)? Sections(string bench, string what, string argument)
+    private static string Shown(double? ratio) => ratio is { } r ? r.ToString("F3", CultureInfo.InvariantCulture) : "–";
+
+    /// <summary>
+    /// One fresh <c>--sections</c> run of a build: µs a frame outside Jitter2's step and that ÷ the step, and the
+    /// same ratio over the frames around the median when the build prints it.
+    /// </summary>
+    private static ((double Outside, double Ratio)? Figures, double? Middle) Sections(string bench, string what, string argument)
     {
         bool dll = bench.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
         string host = Environment.ProcessPath!;
@@ -84,9 +111,14 @@ internal static class SectionsComparison
         string all = child.StandardOutput.ReadToEnd();
         child.StandardError.ReadToEnd();
         child.WaitForExit();
-        double? total = null, jitter = null;
+        double? total = null, jitter = null, middle = null;
         foreach (string line in all.Split('\n'))
         {
+            if (line.StartsWith(AroundTheMedian, StringComparison.Ordinal))
+            {
+                middle = double.Parse(line[AroundTheMedian.Length..].Trim(), CultureInfo.InvariantCulture);
+                continue;
+            }
             int at = line.IndexOf(Total, StringComparison.Ordinal);
             if (at > 0)
             {
@@ -101,9 +133,9 @@ internal static class SectionsComparison
         }
         if (total is not { } t || jitter is not { } j || !(j > 0))
         {
-            return null;
+            return (null, middle);
         }
-        return (t - j, (t - j) / j);
+        return ((t - j, (t - j) / j), middle);
     }
 
     private static double Median(List<(double Outside, double Ratio)> runs, Func<(double Outside, double Ratio), double> pick)
