@@ -32,8 +32,8 @@ internal static class SectionsComparison
         output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
         var mine = new List<(double Outside, double Ratio)>();
         var theirs = new List<(double Outside, double Ratio)>();
-        var mineMiddle = new List<(double Outside, double Ratio)>();
-        var theirsMiddle = new List<(double Outside, double Ratio)>();
+        var mineMiddle = new List<double>();
+        var theirsMiddle = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             bool selfFirst = r % 2 == 0;
@@ -50,8 +50,8 @@ internal static class SectionsComparison
             theirs.Add(t);
             if (ownMiddle is { } om && theirMiddle is { } tm)
             {
-                mineMiddle.Add((0, om));
-                theirsMiddle.Add((0, tm));
+                mineMiddle.Add(om);
+                theirsMiddle.Add(tm);
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {r + 1} | {o.Item1:F2} | {o.Item2:F3} | {Shown(ownMiddle)} | {t.Item1:F2} | {t.Item2:F3} | {Shown(theirMiddle)} |"));
@@ -75,10 +75,10 @@ internal static class SectionsComparison
             int lowerMiddle = 0;
             for (int i = 0; i < mineMiddle.Count; i++)
             {
-                lowerMiddle += mineMiddle[i].Ratio < theirsMiddle[i].Ratio ? 1 : 0;
+                lowerMiddle += mineMiddle[i] < theirsMiddle[i] ? 1 : 0;
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"around the median: this build ÷ Jitter2 median {Median(mineMiddle, x => x.Ratio):F3}, other build {Median(theirsMiddle, x => x.Ratio):F3}; this build's the lower in {lowerMiddle} of {mineMiddle.Count} rounds"));
+                $"around the median: this build ÷ Jitter2 median {MedianOf(mineMiddle):F3}, other build {MedianOf(theirsMiddle):F3}; this build's the lower in {lowerMiddle} of {mineMiddle.Count} rounds"));
         }
         return 0;
     }
@@ -140,11 +140,17 @@ internal static class SectionsComparison
 
     private static double Median(List<(double Outside, double Ratio)> runs, Func<(double Outside, double Ratio), double> pick)
     {
-        var values = new double[runs.Count];
-        for (int i = 0; i < values.Length; i++)
+        var values = new List<double>(runs.Count);
+        foreach ((double Outside, double Ratio) run in runs)
         {
-            values[i] = pick(runs[i]);
+            values.Add(pick(run));
         }
+        return MedianOf(values);
+    }
+
+    private static double MedianOf(List<double> list)
+    {
+        double[] values = list.ToArray();
         Array.Sort(values);
         int mid = values.Length / 2;
         return values.Length % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;

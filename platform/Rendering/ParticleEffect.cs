@@ -387,7 +387,9 @@ public sealed class ParticleEffect : Behaviour, IRegistered
     /// </summary>
     private static void Move(ParticleBuffer b, int live, float dt, Vector3 gravityStep, float keep)
     {
-        float[] age = b.Age, x = b.X, y = b.Y, z = b.Z, vx = b.VelocityX, vy = b.VelocityY, vz = b.VelocityZ;
+        // Spans of the live particles, so that each access is checked against them, not the whole buffer.
+        Span<float> a = b.Age.AsSpan(0, live), px = b.X.AsSpan(0, live), py = b.Y.AsSpan(0, live), pz = b.Z.AsSpan(0, live);
+        Span<float> sx = b.VelocityX.AsSpan(0, live), sy = b.VelocityY.AsSpan(0, live), sz = b.VelocityZ.AsSpan(0, live);
         int i = 0;
         if (Vector.IsHardwareAccelerated)
         {
@@ -397,9 +399,6 @@ public sealed class ParticleEffect : Behaviour, IRegistered
             var gx = new Vector<float>(gravityStep.X);
             var gy = new Vector<float>(gravityStep.Y);
             var gz = new Vector<float>(gravityStep.Z);
-            // Spans of the live particles, so that each vector's bounds are checked against them once here.
-            Span<float> a = age.AsSpan(0, live), px = x.AsSpan(0, live), py = y.AsSpan(0, live), pz = z.AsSpan(0, live);
-            Span<float> sx = vx.AsSpan(0, live), sy = vy.AsSpan(0, live), sz = vz.AsSpan(0, live);
             for (; i <= live - width; i += width)
             {
                 (new Vector<float>(a[i..]) + step).CopyTo(a[i..]);
@@ -416,16 +415,16 @@ public sealed class ParticleEffect : Behaviour, IRegistered
         }
         for (; i < live; i++)
         {
-            age[i] += dt;
-            float u = (vx[i] + gravityStep.X) * keep;
-            float v = (vy[i] + gravityStep.Y) * keep;
-            float w = (vz[i] + gravityStep.Z) * keep;
-            vx[i] = u;
-            vy[i] = v;
-            vz[i] = w;
-            x[i] += u * dt;
-            y[i] += v * dt;
-            z[i] += w * dt;
+            a[i] += dt;
+            float u = (sx[i] + gravityStep.X) * keep;
+            float v = (sy[i] + gravityStep.Y) * keep;
+            float w = (sz[i] + gravityStep.Z) * keep;
+            sx[i] = u;
+            sy[i] = v;
+            sz[i] = w;
+            px[i] += u * dt;
+            py[i] += v * dt;
+            pz[i] += w * dt;
         }
     }
 
