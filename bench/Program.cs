@@ -22,6 +22,7 @@ using Glasshopper.Replay;
 // --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
 // --compare OTHER level|stress N [rounds] runs this build's --sections and another bench's in turns (see SectionsComparison).
+// --row level|stress N [rounds] times one row of the main table alone and prints its medians in µs.
 // --behaviours N [plays] times level N's update, animation and late-update calls by class (see BehaviourCosts).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
@@ -62,6 +63,37 @@ if (args.Length > 3 && args[0] == "--compare")
     // --compare OTHER level|stress N [rounds]: this build's --sections against another build's, in turns.
     int turns = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 6;
     return SectionsComparison.Run(Path.GetFullPath(args[1]), args[2], args[3], turns, Console.Out);
+}
+
+if (args.Length > 2 && args[0] == "--row")
+{
+    // --row level|stress N [rounds]: one row of the main table (after the same warm-up), with its medians in µs.
+    GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    bool stressRow = args[1] == "stress";
+    int argument = stressRow ? int.Parse(args[2], CultureInfo.InvariantCulture) : LevelIndex(builder, args[2]);
+    int rowRounds = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5;
+    RunResult row;
+    if (stressRow)
+    {
+        Warmup.Run(() => StressBench.Run(rounds: 1, measure: false, argument), passes: 2);
+        row = StressBench.Run(rowRounds, enemies: argument)!;
+    }
+    else
+    {
+        LevelData data = builder.Levels[argument];
+        Warmup.Run(() =>
+        {
+            using var warm = new LevelPlaythrough(builder, argument, TapsOf(data));
+            warm.RunToEnd(60 * 120);
+        }, passes: 2);
+        row = PlaythroughBench.Run(Path.GetFileNameWithoutExtension(data.File), builder, argument, () => new TapFeed(TapsOf(data)), fixedFrames: null, rowRounds, _ => "won");
+    }
+    var rowTable = new MarkdownTable();
+    rowTable.AddPlaythrough(row.Name, row);
+    rowTable.Write(Console.Out);
+    Console.WriteLine(FormattableString.Invariant(
+        $"medians: engine {row.EngineMedian * 1000:F2} µs, Jitter2 inside it {row.InsideMedian * 1000:F2} µs, bare with statics still {row.BareStillMedian * 1000:F2} µs; engine ÷ bare {row.RatioToStill:F3}"));
+    return 0;
 }
 
 if (args.Length > 1 && args[0] == "--behaviours")
