@@ -83,12 +83,16 @@ public sealed class EnemyBalloonScript : GameBehaviour, IEnemy
     /// <summary>The lane x from which the bottle is within <see cref="followDist"/> of where the balloon is now.</summary>
     public float ReachFrom => place.X(Transform) - followDist;
 
-    /// <summary>Sets the look where <paramref name="seconds"/> of play bring it, less the time it drifted.</summary>
-    public void TurnTo(double seconds)
+    /// <summary>
+    /// Sets the look where <paramref name="seconds"/> of play bring it, less the time it drifted.
+    /// <paramref name="turned"/> is the turn of <paramref name="seconds"/> itself: the crowd works it out once a
+    /// frame, and it is the turn of every balloon that has not drifted yet, which spares those the trigonometry.
+    /// </summary>
+    public void TurnTo(double seconds, Quaternion turned)
     {
         if (!drifting && !isDie && !IsDestroyed)
         {
-            spin.TurnBy(look, LookSpin.Rotation(LookSpin.Turned(seconds - driftSeconds)));
+            spin.TurnBy(look, driftSeconds == 0d ? turned : LookSpin.Rotation(LookSpin.Turned(seconds - driftSeconds)));
         }
     }
 

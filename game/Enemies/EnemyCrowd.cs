@@ -184,6 +184,7 @@ public sealed class EnemyCrowd : GameBehaviour
             balloonSeconds += dt;
         }
 
+        Quaternion balloonTurn = LookSpin.Rotation(LookSpin.Turned(balloonSeconds));
         // Drift is play: every balloon is stepped from the frame the bottle comes within its reach, seen or not,
         // and once it drifts it moves, so it is stepped with the movers from then on (not twice in this frame).
         for (int i = 0; i < movers.Count; i++)
@@ -194,7 +195,7 @@ public sealed class EnemyCrowd : GameBehaviour
                 {
                     balloon.Step(dt);
                 }
-                balloon.TurnTo(balloonSeconds);
+                balloon.TurnTo(balloonSeconds, balloonTurn);
             }
         }
         TakeMarks();
@@ -254,13 +255,13 @@ public sealed class EnemyCrowd : GameBehaviour
         int near = FirstAtOrAfter(eye + NearReach, from: first);
         for (int i = first; i < near; i++)
         {
-            Turn(ref still[i], fruitTurn);
+            Turn(ref still[i], fruitTurn, balloonTurn);
         }
         int end = FirstAtOrAfter(eye + FarReach, from: near);
         int start = near + (int)(((-(frame + near) % FarStride) + FarStride) % FarStride);
         for (int i = start; i < end; i += FarStride)
         {
-            Turn(ref still[i], fruitTurn);
+            Turn(ref still[i], fruitTurn, balloonTurn);
         }
     }
 
@@ -280,7 +281,7 @@ public sealed class EnemyCrowd : GameBehaviour
         return ahead >= -Behind && (ahead <= NearReach || (ahead <= FarReach && (index + frame) % FarStride == 0));
     }
 
-    private void Turn(ref CrowdMember m, Quaternion fruitTurn)
+    private void Turn(ref CrowdMember m, Quaternion fruitTurn, Quaternion balloonTurn)
     {
         if (m.Gone)
         {
@@ -292,7 +293,7 @@ public sealed class EnemyCrowd : GameBehaviour
                 fruit.TurnBy(fruitTurn);
                 break;
             case EnemyBalloonScript balloon:
-                balloon.TurnTo(balloonSeconds);
+                balloon.TurnTo(balloonSeconds, balloonTurn);
                 break;
         }
     }
