@@ -7,7 +7,7 @@ using Glasshopper.Replay;
 namespace Glasshopper.Bench;
 
 /// <summary>
-/// Which behaviour classes a level's frame pays for: plays a shipped level's winning input through the
+/// Which behaviour classes a level's frame pays for: plays a shipped level's winning input (or the stress bot) through the
 /// engine's own frame, with the update and late-update walks and the animation pass timed call by call, and
 /// reports per class the mean microseconds a frame and the calls a frame over the steady part of the play.
 /// Each timed call adds a stopwatch read (about 20 ns), so classes called many times look a little dearer.
@@ -20,20 +20,23 @@ internal static class BehaviourCosts
 {
     private const int Settling = 60;
 
-    public static void Run(GameSceneBuilder builder, int level, int[] taps, int plays, TextWriter output)
+    /// <param name="name">What the table is headed with.</param>
+    /// <param name="newInput">A fresh player for each play, from the main menu.</param>
+    /// <param name="maxFrames">Frames a play lasts at most; a play with a win stops <see cref="PlaythroughBench.AfterWin"/> frames after it.</param>
+    public static void Run(GameSceneBuilder builder, int level, string name, Func<IPlayInput> newInput, int maxFrames, bool stopAfterWin, int plays, TextWriter output)
     {
         using var run = new LevelPlaythrough(builder, level, []);
         Scene scene = run.Scene;
-        (int played, _) = PlaythroughBench.Play(run, new TapFeed(taps), 60 * 120, stopAfterWin: true);
+        (int played, _) = PlaythroughBench.Play(run, newInput(), maxFrames, stopAfterWin);
         var costs = new Costs();
-        Warmup.Run(() => Play(run, taps, played, costs), passes: 2);
+        Warmup.Run(() => Play(run, newInput(), played, costs), passes: 2);
         costs.Clear();
         for (int p = 0; p < plays; p++)
         {
-            Play(run, taps, played, costs);
+            Play(run, newInput(), played, costs);
         }
         long frames = (long)plays * (played - Settling);
-        output.WriteLine($"{Path.GetFileNameWithoutExtension(builder.Levels[level].File)}: {plays} plays of {played} frames, "
+        output.WriteLine($"{name}: {plays} plays of {played} frames, "
             + $"per class after the first {Settling} frames");
         Dictionary<(int Phase, Type Type), double> middle = costs.AroundTheMedian(out int middleFrames);
         output.WriteLine($"| phase | class | µs a frame | calls a frame | µs in the {middleFrames} frames around the median |");
@@ -54,11 +57,10 @@ internal static class BehaviourCosts
         }
     }
 
-    private static void Play(LevelPlaythrough run, int[] taps, int frames, Costs costs)
+    private static void Play(LevelPlaythrough run, IPlayInput input, int frames, Costs costs)
     {
         Scene scene = run.Scene;
         PlaythroughBench.Reload(scene);
-        var input = new TapFeed(taps);
         for (int f = 1; f <= frames; f++)
         {
             input.BeforeFrame(scene, f);

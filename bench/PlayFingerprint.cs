@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Glasshopper.Game.Enemies;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
@@ -12,7 +13,7 @@ namespace Glasshopper.Bench;
 /// A bit-exact digest of plays, for telling whether an engine change moved anything: every shipped level's
 /// winning input and the stress level at two sizes, each frame hashing every Jitter2 body's pose and velocities
 /// (the physics), every scene object's world pose (the look; blob shadows apart, whose placement is look
-/// only), the points of every line drawn, and the game events raised. Two builds that print the same lines
+/// only), the points of every line drawn, how see-through each enemy is drawn, and the game events raised. Two builds that print the same lines
 /// played the same game.
 /// </summary>
 internal static class PlayFingerprint
@@ -34,8 +35,9 @@ internal static class PlayFingerprint
     private static void Print(TextWriter output, string name, LevelPlaythrough run, IPlayInput input, int frames, bool stopAfterWin)
     {
         Scene scene = run.Scene;
-        ulong physics = Fnv.Start, look = Fnv.Start, lines = Fnv.Start;
+        ulong physics = Fnv.Start, look = Fnv.Start, lines = Fnv.Start, fades = Fnv.Start;
         var polylines = new List<PolylineRenderer>();
+        var covers = new List<CoverFade>();
         int wonAt = -1, played = 0;
         int events = 0;
         ulong said = Fnv.Start;
@@ -57,6 +59,7 @@ internal static class PlayFingerprint
             physics = HashBodies(scene.Physics.JitterWorld, physics);
             look = HashObjects(scene, look);
             lines = HashLines(scene, polylines, lines);
+            fades = HashFades(scene, covers, fades);
             if (wonAt < 0 && run.Won)
             {
                 wonAt = played;
@@ -68,7 +71,7 @@ internal static class PlayFingerprint
         }
         scene.Events.Raised -= Heard;
         output.WriteLine($"{name}: {played} frames, won at {wonAt}, kills {run.Game.EnemyKillCnt}, {events} events {said:x16}, "
-            + $"physics {physics:x16}, look {look:x16}, lines {lines:x16}, bottle {run.Bottle.Transform.Position}");
+            + $"physics {physics:x16}, look {look:x16}, lines {lines:x16}, fades {fades:x16}, bottle {run.Bottle.Transform.Position}");
     }
 
     private static ulong HashBodies(World world, ulong h)
@@ -101,6 +104,20 @@ internal static class PlayFingerprint
         return h;
     }
 
+    /// <summary>How opaque each enemy is drawn, which its materials carry and no transform does.</summary>
+    private static ulong HashFades(Scene scene, List<CoverFade> covers, ulong h)
+    {
+        scene.FindComponents(covers);
+        foreach (CoverFade cover in covers)
+        {
+            if (!cover.IsDestroyed)
+            {
+                h = Fnv.Add(h, cover.Fade);
+            }
+        }
+        return h;
+    }
+
     /// <summary>The points of every line drawn (the launch preview among them), which no transform carries.</summary>
     private static ulong HashLines(Scene scene, List<PolylineRenderer> polylines, ulong h)
     {
@@ -129,6 +146,6 @@ internal static class PlayFingerprint
 
         public static ulong Add(ulong h, long n) => (h ^ (ulong)n) * 1099511628211UL;
 
-        private static ulong Add(ulong h, float f) => Add(h, (long)Unsafe.BitCast<float, uint>(f));
+        public static ulong Add(ulong h, float f) => Add(h, (long)Unsafe.BitCast<float, uint>(f));
     }
 }

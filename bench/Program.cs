@@ -23,7 +23,7 @@ using Glasshopper.Replay;
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
 // --compare OTHER level|stress N [rounds] runs this build's --sections and another bench's in turns (see SectionsComparison).
 // --row level|stress N [rounds] times one row of the main table alone and prints its medians in µs.
-// --behaviours N [plays] times level N's update, animation and late-update calls by class (see BehaviourCosts).
+// --behaviours N|stress N [plays] times level N's (or the stress scene's) update, animation and late-update calls by class (see BehaviourCosts).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
 string root = FindRepositoryRoot();
@@ -98,10 +98,22 @@ if (args.Length > 2 && args[0] == "--row")
 
 if (args.Length > 1 && args[0] == "--behaviours")
 {
+    // --behaviours N [plays] or --behaviours stress N [plays]: the update, animation and late-update calls by class.
     GameSceneBuilder builder = GameSceneBuilder.FromFolder(levelsFolder);
+    bool stressCosts = args[1] == "stress" && args.Length > 2;
+    int next = stressCosts ? 3 : 2;
+    int plays = args.Length > next ? int.Parse(args[next], CultureInfo.InvariantCulture) : 5;
+    if (stressCosts)
+    {
+        int enemies = int.Parse(args[2], CultureInfo.InvariantCulture);
+        BehaviourCosts.Run(new GameSceneBuilder([StressLevel.Create(enemies)]), 0, $"stress, {enemies} enemies", () => new StressBot(),
+            StressBot.TapToPlay + StressBench.PlayFrames, stopAfterWin: false, plays, Console.Out);
+        return 0;
+    }
     int level = LevelIndex(builder, args[1]);
-    int plays = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
-    BehaviourCosts.Run(builder, level, TapsOf(builder.Levels[level]), plays, Console.Out);
+    LevelData data = builder.Levels[level];
+    BehaviourCosts.Run(builder, level, Path.GetFileNameWithoutExtension(data.File), () => new TapFeed(TapsOf(data)), 60 * 120, stopAfterWin: true,
+        plays, Console.Out);
     return 0;
 }
 

@@ -33,8 +33,6 @@ public sealed class CoverFade : GameBehaviour
     // An enemy further ahead than this is behind the bottle as the camera sees it.
     private const float ReachAhead = 1f;
 
-    private const int SightPoints = 3;
-
     private IEnemy? enemy;
     private MeshRenderer[] parts = Array.Empty<MeshRenderer>();
     private Material[] materials = Array.Empty<Material>();
@@ -47,6 +45,18 @@ public sealed class CoverFade : GameBehaviour
     // How far from the root any part can be, per unit of the root's scale: a line of sight that passes further
     // from the root than that misses every part, and most do, so their boxes need not be worked out.
     private float reachPerScale = float.PositiveInfinity;
+    // For an enemy whose parts only turn about the upright through its root: a world box that holds every
+    // part's world box at any turn, good while the root keeps the pose (version) it was worked out for. A
+    // spinning fruit's boxes change every frame; this one does not, and most lines of sight miss it.
+    private Bounds uprightReach;
+    private int uprightReachVersion;
+    private bool uprightReachKnown;
+
+    /// <summary>
+    /// Set by the builder for an enemy whose parts only ever turn about the upright through its root, and only
+    /// while the root stands still (a fruit's or an undrifted balloon's spinning look).
+    /// </summary>
+    public bool TurnsAboutUpright { get; set; }
 
     /// <summary>How opaque the enemy is drawn now: 1 is its own look, <see cref="CoverAlpha"/> fully faded.</summary>
     public float Fade => fade;
@@ -60,6 +70,7 @@ public sealed class CoverFade : GameBehaviour
     protected override void OnCreate()
     {
         place.Forget();
+        uprightReachKnown = false;
         TickedFrame = -1;
         Listed = false;
     }
@@ -96,11 +107,11 @@ public sealed class CoverFade : GameBehaviour
     }
 
     /// <summary>
-    /// Brings the fade up to date for frame <paramref name="frame"/>, after the camera is placed. The level's
-    /// <see cref="EnemyCrowd"/> calls it for the enemies near enough the bottle to cover it and for those
-    /// fading back.
+    /// Brings the fade up to date for frame <paramref name="frame"/>, whose lines of sight are <paramref name="sight"/>,
+    /// after the camera is placed. The level's <see cref="EnemyCrowd"/> calls it for the enemies near enough the
+    /// bottle to cover it and for those fading back.
     /// </summary>
-    internal void Tick(long frame)
+    internal void Tick(long frame, in CoverSight sight)
     {
         TickedFrame = frame;
         if (IsDead(enemy))
@@ -110,7 +121,7 @@ public sealed class CoverFade : GameBehaviour
             Enabled = false;
             return;
         }
-        float target = Covers() ? CoverAlpha : 1f;
+        float target = Covers(in sight) ? CoverAlpha : 1f;
         float step = Scene.Time.UnscaledDelta * (1f - CoverAlpha) / FadeSeconds;
         SetFade(fade < target ? MathF.Min(target, fade + step) : MathF.Max(target, fade - step));
     }
@@ -138,23 +149,23 @@ public sealed class CoverFade : GameBehaviour
     };
 
     /// <summary>Whether a line from the camera to the bottle's foot, middle or top passes through one of the parts first.</summary>
-    private bool Covers()
+    private bool Covers(in CoverSight sight)
     {
-        BottleScript? bottle = Game.bottle;
-        Camera? camera = Game.gameCam;
-        if (bottle is null || camera is null || bottle.isDie || !bottle.bottleMr.Enabled)
+        if (!sight.Seen)
         {
             return false;
         }
-        float dx = place.X(Transform) - bottle.Transform.Position.X;
+        float dx = place.X(Transform) - sight.BottleX;
         if (dx > ReachAhead || dx < -ReachBehind)
         {
             return false;
         }
-        Vector3 eye = camera.Transform.Position;
-        Vector3 foot = bottle.bottleBottomPoint.Position;
-        Vector3 top = bottle.bottleTopPoint.Position;
-        if (!SightPassesNear(eye, foot, top, Transform.Position, reachPerScale * Transform.LossyScale.X))
+        Vector3 eye = sight.Eye;
+        if (!SightPassesNear(in sight, Transform.Position, reachPerScale * Transform.LossyScale.X))
+        {
+            return false;
+        }
+        if (TurnsAboutUpright && !SightEnters(in sight, UprightReach()))
         {
             return false;
         }
@@ -175,17 +186,14 @@ public sealed class CoverFade : GameBehaviour
         {
             return false;
         }
-        for (int s = 0; s < SightPoints; s++)
+        for (int s = 0; s < CoverSight.Points; s++)
         {
-            Vector3 point = Vector3.Lerp(foot, top, s / (float)(SightPoints - 1));
-            Vector3 ray = point - eye;
-            float length = ray.Length();
-            if (!(length > ContactMargin))
+            float reach = sight.Reach(s);
+            if (!(reach > 0f))
             {
                 continue;
             }
-            Vector3 direction = ray / length;
-            float reach = length - ContactMargin;
+            Vector3 direction = sight.Direction(s);
             if (!Enters(whole, eye, direction, reach))
             {
                 continue;
@@ -196,6 +204,61 @@ public sealed class CoverFade : GameBehaviour
                 {
                     return true;
                 }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The box round the parts at any turn about the upright through the root, for the root's pose now: as wide
+    /// as the furthest corner of any part's world box from that upright, as high as the boxes reach. Worked
+    /// out again when the root moves, turns or grows; infinite while the root does not stand upright.
+    /// </summary>
+    private Bounds UprightReach()
+    {
+        int version = Transform.Version;
+        if (uprightReachKnown && version == uprightReachVersion)
+        {
+            return uprightReach;
+        }
+        uprightReachKnown = true;
+        uprightReachVersion = version;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
+        if (Vector3.DistanceSquared(up, Vector3.UnitY) > 1e-10f)
+        {
+            uprightReach = new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
+            return uprightReach;
+        }
+        Vector3 centre = Transform.Position;
+        float furthest = 0f, low = float.PositiveInfinity, high = float.NegativeInfinity;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Mesh is null)
+            {
+                continue;
+            }
+            Bounds b = parts[i].WorldBounds;
+            float x = MathF.Max(MathF.Abs(b.Min.X - centre.X), MathF.Abs(b.Max.X - centre.X));
+            float z = MathF.Max(MathF.Abs(b.Min.Z - centre.Z), MathF.Abs(b.Max.Z - centre.Z));
+            furthest = MathF.Max(furthest, MathF.Sqrt((x * x) + (z * z)));
+            low = MathF.Min(low, b.Min.Y);
+            high = MathF.Max(high, b.Max.Y);
+        }
+        // A hair wider than the corners: the turned boxes are worked out in float too.
+        furthest = (furthest * 1.001f) + 1e-4f;
+        uprightReach = new Bounds(new Vector3(centre.X - furthest, low - 1e-4f, centre.Z - furthest),
+            new Vector3(centre.X + furthest, high + 1e-4f, centre.Z + furthest));
+        return uprightReach;
+    }
+
+    private static bool SightEnters(in CoverSight sight, Bounds box)
+    {
+        for (int s = 0; s < CoverSight.Points; s++)
+        {
+            float reach = sight.Reach(s);
+            if (reach > 0f && Enters(box, sight.Eye, sight.Direction(s), reach))
+            {
+                return true;
             }
         }
         return false;
@@ -222,13 +285,13 @@ public sealed class CoverFade : GameBehaviour
         return (furthest * 1.5f / MathF.Max(1e-4f, root.LossyScale.X)) + ContactMargin;
     }
 
-    /// <summary>Whether a line of sight from <paramref name="eye"/> to a point between <paramref name="foot"/> and <paramref name="top"/> passes within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
-    private static bool SightPassesNear(Vector3 eye, Vector3 foot, Vector3 top, Vector3 centre, float radius)
+    /// <summary>Whether one of the lines of sight passes within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
+    private static bool SightPassesNear(in CoverSight sight, Vector3 centre, float radius)
     {
-        for (int s = 0; s < SightPoints; s++)
+        Vector3 eye = sight.Eye;
+        for (int s = 0; s < CoverSight.Points; s++)
         {
-            Vector3 point = Vector3.Lerp(foot, top, s / (float)(SightPoints - 1));
-            Vector3 ray = point - eye;
+            Vector3 ray = sight.Ray(s);
             float along = Math.Clamp(Vector3.Dot(centre - eye, ray) / MathF.Max(1e-12f, ray.LengthSquared()), 0f, 1f);
             if (Vector3.DistanceSquared(eye + (ray * along), centre) <= radius * radius)
             {

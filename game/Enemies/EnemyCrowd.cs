@@ -302,12 +302,13 @@ public sealed class EnemyCrowd : GameBehaviour
     {
         GameManager gm = Game;
         long frame = Scene.Time.FrameCount;
+        var sight = CoverSight.Of(gm);
         // Enemies leave the level now and then (killed, or off its end): they are dropped here, not visited.
         movers.RemoveAll(LeftTheLevel);
         for (int i = 0; i < movers.Count; i++)
         {
             movers[i].Shadow?.Follow();
-            Cover(movers[i].Cover, frame);
+            Cover(movers[i].Cover, frame, in sight);
         }
         TakeMarks();
         for (int i = 0; i < shadowsDue.Count; i++)
@@ -326,7 +327,7 @@ public sealed class EnemyCrowd : GameBehaviour
             {
                 if (!still[i].Gone)
                 {
-                    Cover(still[i].Cover, frame);
+                    Cover(still[i].Cover, frame, in sight);
                 }
             }
         }
@@ -334,7 +335,7 @@ public sealed class EnemyCrowd : GameBehaviour
         for (int i = fading.Count - 1; i >= 0; i--)
         {
             CoverFade c = fading[i];
-            Cover(c, frame);
+            Cover(c, frame, in sight);
             if (c.Fade == 1f || !c.Enabled || c.IsDestroyed)
             {
                 c.Listed = false;
@@ -347,13 +348,13 @@ public sealed class EnemyCrowd : GameBehaviour
 
     private static bool Settled(in CrowdMember m) => m.Gone || m.Enemy.Enemy.IsDestroyed || ((EnemyBalloonScript)m.Enemy).isDie;
 
-    private void Cover(CoverFade? c, long frame)
+    private void Cover(CoverFade? c, long frame, in CoverSight sight)
     {
         if (c is null || !c.IsActiveAndEnabled || c.TickedFrame == frame)
         {
             return;
         }
-        c.Tick(frame);
+        c.Tick(frame, in sight);
         if (c.Fade != 1f && !c.Listed)
         {
             c.Listed = true;

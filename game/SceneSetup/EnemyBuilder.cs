@@ -92,7 +92,8 @@ internal static class EnemyBuilder
         Part(scene, look, "String", assets.Cylinder, new Material("String", StringColour), new Vector3(0f, -radius * 1.2f - 0.3f, 0f), new Vector3(0.012f, 0.6f, 0.012f), Vector3.Zero);
 
         EnemyBalloonScript balloon = root.AddComponent<EnemyBalloonScript>();
-        root.AddComponent<CoverFade>();
+        // The parts turn on the look about the upright through the root (see LookSpin), and nowhere else.
+        root.AddComponent<CoverFade>().TurnsAboutUpright = true;
         balloon.col = col;
         balloon.look = look;
         balloon.mr = mr;
@@ -122,7 +123,8 @@ internal static class EnemyBuilder
         Part(scene, look, "Leaf", assets.Ball, new Material("Leaf", LeafColour), new Vector3(0.07f, radius * 1.05f, 0f), new Vector3(0.14f, 0.03f, 0.07f), new Vector3(0f, 0f, 25f));
 
         EnemyFruitScript fruit = root.AddComponent<EnemyFruitScript>();
-        root.AddComponent<CoverFade>();
+        // The parts turn on the look about the upright through the root (see LookSpin), and nowhere else.
+        root.AddComponent<CoverFade>().TurnsAboutUpright = true;
         fruit.col = col;
         fruit.look = look;
         fruit.innerColor = data.InnerColor;

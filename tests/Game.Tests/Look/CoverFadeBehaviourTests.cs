@@ -110,6 +110,64 @@ public class CoverFadeBehaviourTests(ITestOutputHelper output)
         Assert.All(parts, r => Assert.True(r.Material!.Color.A >= 0.999f, $"{r.SceneObject.Name} stays see-through after the insect has flown clear"));
     }
 
+    /// <summary>
+    /// Fruits and balloons of several sizes stand between the camera and the resting bottle while their looks turn a
+    /// full circle. For a turning look the fade first tries one box that holds the parts at any turn; that box is
+    /// only a shortcut, so each enemy fades frame by frame exactly as it does when every part is tried each time.
+    /// A box that left out a part at some turn (a fruit's leaf, a balloon's string) fails here.
+    /// </summary>
+    [Fact]
+    public void A_spinning_look_in_the_way_fades_exactly_as_when_every_part_is_tried_at_every_turn()
+    {
+        // The bottle rests at x = 4; the camera looks on from behind it, at lower x.
+        string[] enemies =
+        [
+            """{ "kind": "fruit", "x": 3.55, "scale": 1.6 }""",
+            """{ "kind": "fruit", "x": 3.2, "scale": 2.4 }""",
+            """{ "kind": "fruit", "x": 2.5, "scale": 3.2 }""",
+            """{ "kind": "fruit", "x": 1.4, "scale": 4.5 }""",
+            """{ "kind": "balloon", "x": 3.2, "y": 0.6, "scale": 1.4 }""",
+            """{ "kind": "balloon", "x": 1.8, "y": 1.4, "scale": 2.2 }""",
+            Fixtures.Fruit(30f),
+        ];
+        string level = Fixtures.Level(1, 40f, "", enemies).Replace("\"bottle\": { \"x\": 1 }", "\"bottle\": { \"x\": 4 }", StringComparison.Ordinal);
+        using var h = new GameHarness(GameHarness.Levels(level));
+        using var everyPart = new GameHarness(GameHarness.Levels(level));
+        h.StartPlay();
+        everyPart.StartPlay();
+        foreach (IEnemy enemy in everyPart.Gm.enemies)
+        {
+            enemy.Enemy.GetComponent<CoverFade>()!.TurnsAboutUpright = false;
+        }
+        var seeThroughFrames = new int[h.Gm.enemies.Count];
+        // Longer than a full turn of a look.
+        int frames = (int)(60f * 370f / LookSpin.DegreesPerSecond);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            h.Step();
+            everyPart.Step();
+            for (int i = 0; i < h.Gm.enemies.Count; i++)
+            {
+                SceneObject enemy = h.Gm.enemies[i].Enemy;
+                float fade = enemy.GetComponent<CoverFade>()!.Fade;
+                Assert.True(fade == everyPart.Gm.enemies[i].Enemy.GetComponent<CoverFade>()!.Fade,
+                    $"frame {frame}: {enemy.Name} at {enemy.Transform.Position} is drawn at {fade}, and at {everyPart.Gm.enemies[i].Enemy.GetComponent<CoverFade>()!.Fade} with every part tried");
+                if (SolidPartInSight(h.Gm.bottle!, h.Gm.gameCam!, enemy) is { } part)
+                {
+                    Assert.Fail($"frame {frame}: {part} of {enemy.Name} at {enemy.Transform.Position} hides the bottle, drawn solid");
+                }
+                if (fade < 1f)
+                {
+                    seeThroughFrames[i]++;
+                }
+            }
+        }
+        output.WriteLine($"frames see-through of {frames}, enemy by enemy: {string.Join(", ", seeThroughFrames)}");
+        Assert.False(h.Bottle.isDie);
+        Assert.True(seeThroughFrames.Count(n => n > 0) >= 3, "too few of the enemies ever came between the camera and the bottle: the fixture shows little");
+        Assert.True(seeThroughFrames.Any(n => n > 0 && n < frames), "no enemy went in and out of the way as its look turned: the fixture shows little");
+    }
+
     [Fact]
     public void An_enemy_killed_while_see_through_gets_its_own_look_back()
     {
