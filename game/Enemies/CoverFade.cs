@@ -45,11 +45,13 @@ public sealed class CoverFade : GameBehaviour
     // How far from the root any part can be, per unit of the root's scale: a line of sight that passes further
     // from the root than that misses every part, and most do, so their boxes need not be worked out.
     private float reachPerScale = float.PositiveInfinity;
-    // For an enemy whose parts only turn about the upright through its root: a world box that holds every
-    // part's world box at any turn, good while the root keeps the pose (version) it was worked out for. A
-    // spinning fruit's boxes change every frame; this one does not, and most lines of sight miss it.
+    // For an enemy whose parts only turn about the upright through its root: a box that holds every part's
+    // world box at any turn, as offsets from the root's position, good while the root keeps the turn and scale
+    // it was worked out for (a balloon bobbing moves, and its box moves with it). A spinning fruit's boxes change
+    // every frame; this one does not, and most lines of sight miss it.
     private Bounds uprightReach;
-    private int uprightReachVersion;
+    private Quaternion uprightReachTurn;
+    private Vector3 uprightReachScale;
     private bool uprightReachKnown;
 
     /// <summary>
@@ -161,11 +163,12 @@ public sealed class CoverFade : GameBehaviour
             return false;
         }
         Vector3 eye = sight.Eye;
-        if (!SightPassesNear(in sight, Transform.Position, reachPerScale * Transform.LossyScale.X))
+        Vector3 centre = Transform.Position;
+        if (!SightPassesNear(in sight, centre, reachPerScale * Transform.LossyScale.X))
         {
             return false;
         }
-        if (TurnsAboutUpright && !SightEnters(in sight, UprightReach()))
+        if (TurnsAboutUpright && !SightEnters(in sight, UprightReach(centre)))
         {
             return false;
         }
@@ -210,26 +213,31 @@ public sealed class CoverFade : GameBehaviour
     }
 
     /// <summary>
-    /// The box round the parts at any turn about the upright through the root, for the root's pose now: as wide
-    /// as the furthest corner of any part's world box from that upright, as high as the boxes reach. Worked
-    /// out again when the root moves, turns or grows; infinite while the root does not stand upright.
+    /// The box round the parts at any turn about the upright through the root at <paramref name="centre"/> (its
+    /// position now): as wide as the furthest corner of any part's world box from that upright, as high as the
+    /// boxes reach. Worked out again when the root turns or grows; infinite while it does not stand upright.
     /// </summary>
-    private Bounds UprightReach()
+    private Bounds UprightReach(Vector3 centre)
     {
-        int version = Transform.Version;
-        if (uprightReachKnown && version == uprightReachVersion)
+        Quaternion turn = Transform.Rotation;
+        Vector3 scale = Transform.LossyScale;
+        if (!uprightReachKnown || turn != uprightReachTurn || scale != uprightReachScale)
         {
-            return uprightReach;
+            uprightReachKnown = true;
+            uprightReachTurn = turn;
+            uprightReachScale = scale;
+            uprightReach = UprightOffsets(centre, turn);
         }
-        uprightReachKnown = true;
-        uprightReachVersion = version;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
+        return new Bounds(centre + uprightReach.Min, centre + uprightReach.Max);
+    }
+
+    private Bounds UprightOffsets(Vector3 centre, Quaternion turn)
+    {
+        Vector3 up = Vector3.Transform(Vector3.UnitY, turn);
         if (Vector3.DistanceSquared(up, Vector3.UnitY) > 1e-10f)
         {
-            uprightReach = new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
-            return uprightReach;
+            return new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
         }
-        Vector3 centre = Transform.Position;
         float furthest = 0f, low = float.PositiveInfinity, high = float.NegativeInfinity;
         for (int i = 0; i < parts.Length; i++)
         {
@@ -241,14 +249,13 @@ public sealed class CoverFade : GameBehaviour
             float x = MathF.Max(MathF.Abs(b.Min.X - centre.X), MathF.Abs(b.Max.X - centre.X));
             float z = MathF.Max(MathF.Abs(b.Min.Z - centre.Z), MathF.Abs(b.Max.Z - centre.Z));
             furthest = MathF.Max(furthest, MathF.Sqrt((x * x) + (z * z)));
-            low = MathF.Min(low, b.Min.Y);
-            high = MathF.Max(high, b.Max.Y);
+            low = MathF.Min(low, b.Min.Y - centre.Y);
+            high = MathF.Max(high, b.Max.Y - centre.Y);
         }
-        // A hair wider than the corners: the turned boxes are worked out in float too.
-        furthest = (furthest * 1.001f) + 1e-4f;
-        uprightReach = new Bounds(new Vector3(centre.X - furthest, low - 1e-4f, centre.Z - furthest),
-            new Vector3(centre.X + furthest, high + 1e-4f, centre.Z + furthest));
-        return uprightReach;
+        // A millimetre more all round: the turned boxes, and the root's moves, are worked out in float.
+        const float Room = 1e-3f;
+        furthest = (furthest * 1.001f) + Room;
+        return new Bounds(new Vector3(-furthest, low - Room, -furthest), new Vector3(furthest, high + Room, furthest));
     }
 
     private static bool SightEnters(in CoverSight sight, Bounds box)

@@ -16,14 +16,23 @@ namespace Glasshopper.Game.Enemies;
 /// </summary>
 public sealed class EnemyCrowd : GameBehaviour
 {
-    /// <summary>Lane distance ahead of the camera within which looks turn and shadows follow every frame.</summary>
+    /// <summary>Lane distance ahead of the camera within which walkers and insects are posed every frame.</summary>
     public const float NearReach = 18f;
 
     /// <summary>How far ahead of the camera anything is drawn (the view's far plane along the lane).</summary>
     public const float FarReach = CameraRigBuilder.FarPlane;
 
-    /// <summary>Beyond <see cref="NearReach"/> a look turns every this many frames: a few pixels across, it turns in small steps.</summary>
+    /// <summary>Beyond <see cref="NearReach"/> a walker or an insect is posed every this many frames: a few pixels across, it moves in small steps.</summary>
     public const int FarStride = 4;
+
+    /// <summary>
+    /// Lane distances ahead of the camera up to which a fruit's or a balloon's look turns every frame, every 2nd, 4th
+    /// and 8th frame. A look turns 50° a second, so k frames make k × 0.83°, which moves the tip of a fruit's
+    /// leaf (0.14 units from the axis at scale 1) by about 1.7 k ÷ d pixels d units away on a 960-pixel-high view
+    /// (60° high): under 0.6 of a pixel a step in every band, and the camera stands 6 units off the lane besides.
+    /// Turning a look between such steps would show nothing, and the crowd may turn hundreds.
+    /// </summary>
+    public static ReadOnlySpan<float> TurnReach => [6f, NearReach, 36f, FarReach];
 
     // The camera looks along +x, turned 24° towards +z: an enemy a little behind it may still be at the view's
     // edge on a wide screen.
@@ -249,19 +258,19 @@ public sealed class EnemyCrowd : GameBehaviour
             }
         }
 
-        // Near the camera every look turns; further down the view every FarStride-th one does, a different
-        // share each frame, so each turns every FarStride frames.
-        int first = FirstAtOrAfter(eye - Behind);
-        int near = FirstAtOrAfter(eye + NearReach, from: first);
-        for (int i = first; i < near; i++)
+        // Beside the camera every look turns; in each band further down the view every 2nd, 4th or 8th one
+        // does, a different share each frame, so that each turns every 2, 4 or 8 frames.
+        int from = FirstAtOrAfter(eye - Behind);
+        int stride = 1;
+        ReadOnlySpan<float> reach = TurnReach;
+        for (int band = 0; band < reach.Length; band++, stride *= 2)
         {
-            Turn(ref still[i], fruitTurn, balloonTurn);
-        }
-        int end = FirstAtOrAfter(eye + FarReach, from: near);
-        int start = near + (int)(((-(frame + near) % FarStride) + FarStride) % FarStride);
-        for (int i = start; i < end; i += FarStride)
-        {
-            Turn(ref still[i], fruitTurn, balloonTurn);
+            int to = FirstAtOrAfter(eye + reach[band], from);
+            for (int i = from + (int)(((-(frame + from) % stride) + stride) % stride); i < to; i += stride)
+            {
+                Turn(ref still[i], fruitTurn, balloonTurn);
+            }
+            from = to;
         }
     }
 

@@ -7,15 +7,25 @@ using Glasshopper.Platform.Scenes;
 namespace Glasshopper.Game.Tests.Enemies;
 
 /// <summary>
-/// The crowd turns a fruit's look, and poses an insect, only where it can be seen: every frame near the camera,
-/// every few frames far down the view, not at all beyond it; and whenever it turns a look, it is where 50° a
+/// The crowd turns a fruit's look, and poses an insect, only as often as it can be seen to: a look every frame
+/// beside the camera and every 2nd, 4th or 8th frame further down the view, an insect every frame near the camera
+/// and every few far down the view, neither at all beyond it; and whenever it turns a look, it is where 50° a
 /// second since the level began has brought it, so a fruit coming into view shows no jump.
 /// </summary>
 public class EnemyCrowdBehaviourTests
 {
     private const int Frames = 8;
 
-    // With the bottle resting at x = 1, the camera stands some 5 to 12 units behind it along the lane.
+    // With the bottle resting at x = 1, the camera stands about 4.3 units behind it along the lane.
+    public static TheoryData<string, float, int> LookPlaces() => new()
+    {
+        { "beside the camera", 2f, Frames },
+        { "near the bottle", 6f, Frames / 2 },
+        { "down the view", 25f, Frames / 4 },
+        { "far down the view", 45f, Frames / 8 },
+        { "beyond the far plane", 120f, 0 },
+    };
+
     public static TheoryData<string, float, int> Places() => new()
     {
         { "near the bottle", 6f, Frames },
@@ -24,7 +34,7 @@ public class EnemyCrowdBehaviourTests
     };
 
     [Theory]
-    [MemberData(nameof(Places))]
+    [MemberData(nameof(LookPlaces))]
     public void A_fruit_turns_as_often_as_it_can_be_seen_and_always_to_where_its_time_has_brought_it(string where, float x, int turns)
     {
         using GameHarness h = Play(x);
@@ -42,7 +52,8 @@ public class EnemyCrowdBehaviourTests
             }
             last = yaw;
         }
-        Assert.Equal(turns, turned);
+        float ahead = x - h.Gm.gameCam!.Transform.Position.X;
+        Assert.True(turns == turned, $"{where}: {ahead} units ahead of the camera, the look turned in {turned} of {Frames} frames, not {turns}");
     }
 
     [Fact]
