@@ -32,7 +32,9 @@ public sealed class EnemyCrowd : GameBehaviour
     /// (60° high): under 0.6 of a pixel a step in every band, and the camera stands 6 units off the lane besides.
     /// Turning a look between such steps would show nothing, and the crowd may turn hundreds.
     /// </summary>
-    public static ReadOnlySpan<float> TurnReach => [6f, NearReach, 36f, FarReach];
+    public static ReadOnlySpan<float> TurnReach => TurnReaches;
+
+    private static readonly float[] TurnReaches = [6f, NearReach, 36f, FarReach];
 
     // The camera looks along +x, turned 24° towards +z: an enemy a little behind it may still be at the view's
     // edge on a wide screen.
