@@ -22,6 +22,7 @@ using Glasshopper.Replay;
 // --fingerprint prints a bit-exact digest of every level's winning play and two stress plays (see PlayFingerprint).
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
 // --compare OTHER level|stress N [rounds] runs this build's --sections and another bench's in turns (see SectionsComparison).
+// --poses times three insects' clip players alone, warm (see PoseBench).
 // --row level|stress N [rounds] times one row of the main table alone and prints its medians in µs.
 // --behaviours N|stress N [plays] times level N's (or the stress scene's) update, animation and late-update calls by class (see BehaviourCosts).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
@@ -63,6 +64,12 @@ if (args.Length > 3 && args[0] == "--compare")
     // --compare OTHER level|stress N [rounds]: this build's --sections against another build's, in turns.
     int turns = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 6;
     return SectionsComparison.Run(Path.GetFullPath(args[1]), args[2], args[3], turns, Console.Out);
+}
+
+if (args.Length > 0 && args[0] == "--poses")
+{
+    PoseBench.Run(Console.Out);
+    return 0;
 }
 
 if (args.Length > 2 && args[0] == "--row")

@@ -5,13 +5,12 @@ namespace Glasshopper.Platform.Animation;
 
 /// <summary>
 /// One clip's tracks resolved against a character: the bone each track writes, −1 where the path leads nowhere,
-/// and per track the angles last sampled with their rotation, so a track that holds still (a single key, a held
-/// last pose) costs no trigonometry. The angles are compared bit for bit: −0 and +0 turn to different signs.
+/// and per track where its rotation's time last fell among the samples, so a clip playing on finds its place
+/// without a search.
 /// </summary>
 internal sealed class ClipMap
 {
-    private readonly Vector3[] lastAngles;
-    private readonly Quaternion[] lastRotation;
+    private readonly int[] rotationSegment;
 
     public ClipMap(AnimationClip clip, int[] boneOfTrack)
     {
@@ -22,10 +21,7 @@ internal sealed class ClipMap
         {
             Tracks[i] = clip.Tracks[i];
         }
-        lastAngles = new Vector3[boneOfTrack.Length];
-        lastRotation = new Quaternion[boneOfTrack.Length];
-        // No sample yet: NaN angles never match what a curve gives.
-        Array.Fill(lastAngles, new Vector3(float.NaN));
+        rotationSegment = new int[boneOfTrack.Length];
     }
 
     public AnimationClip Clip { get; }
@@ -36,17 +32,5 @@ internal sealed class ClipMap
     public BoneTrack[] Tracks { get; }
 
     /// <summary>The rotation track <paramref name="track"/> of the clip gives at <paramref name="time"/>.</summary>
-    public Quaternion SampleRotation(int track, BoneTrack bone, float time)
-    {
-        Vector3 angles = bone.Rotation!.Evaluate(time);
-        ref Vector3 last = ref lastAngles[track];
-        if (BitConverter.SingleToInt32Bits(angles.X) != BitConverter.SingleToInt32Bits(last.X)
-            || BitConverter.SingleToInt32Bits(angles.Y) != BitConverter.SingleToInt32Bits(last.Y)
-            || BitConverter.SingleToInt32Bits(angles.Z) != BitConverter.SingleToInt32Bits(last.Z))
-        {
-            last = angles;
-            lastRotation[track] = Euler.ToQuaternion(angles);
-        }
-        return lastRotation[track];
-    }
+    public Quaternion SampleRotation(int track, BoneTrack bone, float time) => bone.RotationKeys!.Evaluate(time, ref rotationSegment[track]);
 }

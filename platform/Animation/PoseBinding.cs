@@ -24,7 +24,7 @@ internal sealed class PoseBinding
     private Vector3[] snapPosition = [];
     private Quaternion[] clipRotation = [];
     private Vector3[] clipPosition = [];
-    // What the bones hold after a write of the rest pose alone (the setter normalises once more), and per bone
+    // What the bones hold after a write of the rest pose alone, and per bone
     // the single-clip write that last sampled a track for it.
     private Quaternion[] restWrittenRotation = [];
     private Vector3[] restWrittenPosition = [];
@@ -172,12 +172,13 @@ internal sealed class PoseBinding
             }
             if (rotationSampled[b] == write)
             {
-                bone.LocalRotation = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
-                shownRotation[b] = bone.LocalRotation;
+                Quaternion q = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
+                bone.SetUnitLocalRotation(q);
+                shownRotation[b] = q;
             }
             else if (bone.LocalRotation != restWrittenRotation[b])
             {
-                bone.LocalRotation = Quaternion.Normalize(AtFullWeight(restRotation[b]));
+                bone.SetUnitLocalRotation(restWrittenRotation[b]);
             }
             if (!positioned[b])
             {
@@ -215,13 +216,12 @@ internal sealed class PoseBinding
             {
                 if (bone.LocalRotation != shownRotation[b])
                 {
-                    bone.LocalRotation = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
-                    shownRotation[b] = bone.LocalRotation;
+                    bone.SetUnitLocalRotation(shownRotation[b]);
                 }
             }
             else if (bone.LocalRotation != restWrittenRotation[b])
             {
-                bone.LocalRotation = Quaternion.Normalize(AtFullWeight(restRotation[b]));
+                bone.SetUnitLocalRotation(restWrittenRotation[b]);
             }
             if (!positioned[b])
             {
@@ -280,10 +280,13 @@ internal sealed class PoseBinding
             Vector3 p = mixPosition[b] * inverse;
             if (fade < 1f)
             {
-                q = Quaternion.Slerp(snapRotation[b], q, fade);
+                bone.LocalRotation = Quaternion.Slerp(snapRotation[b], q, fade);
                 p = Vector3.Lerp(snapPosition[b], p, fade);
             }
-            bone.LocalRotation = q;
+            else
+            {
+                bone.SetUnitLocalRotation(q);
+            }
             if (positioned[b])
             {
                 bone.LocalPosition = p;
@@ -333,7 +336,7 @@ internal sealed class PoseBinding
         restPosition[count] = bone.LocalPosition;
         snapRotation[count] = bone.LocalRotation;
         snapPosition[count] = bone.LocalPosition;
-        restWrittenRotation[count] = Quaternion.Normalize(Quaternion.Normalize(AtFullWeight(bone.LocalRotation)));
+        restWrittenRotation[count] = Quaternion.Normalize(AtFullWeight(bone.LocalRotation));
         restWrittenPosition[count] = AtFullWeight(bone.LocalPosition);
         rotationSampled[count] = positionSampled[count] = 0;
         return count++;

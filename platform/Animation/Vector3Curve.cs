@@ -46,6 +46,12 @@ public sealed class Vector3Curve
 
     public float EndTime => times[^1];
 
+    /// <summary>The time of key <paramref name="index"/>, in seconds.</summary>
+    public float KeyTime(int index) => times[index];
+
+    /// <summary>Whether every key holds the very same value: the curve reads its first key at any time.</summary>
+    internal bool AllKeysHeld => allHeld;
+
     public Vector3 Evaluate(float time)
     {
         // A NaN time reads NaN between keys, as the interpolation gives it.

@@ -94,6 +94,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// <see cref="LocalRotation"/>'s write for a rotation normalised already (a pose a clip player has just
+    /// normalised), without normalising it again: kept as given, bit for bit.
+    /// </summary>
+    internal void SetUnitLocalRotation(Quaternion unit)
+    {
+        if (unit != localRotation)
+        {
+            localRotation = unit;
+            Changed(moved: false, turned: true);
+        }
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;
