@@ -39,6 +39,10 @@ internal sealed class PoseBinding
     private Vector3[] shownPosition = [];
     private int count;
     private float mixWeight;
+    // Per bone whether its object is destroyed, looked at again only when the scene has destroyed something since
+    // the last look (DestroyedObjects): reading each bone's object every frame costs a cache line a bone.
+    private bool[] boneGone = [];
+    private int destroyedSeen = -1;
 
     public PoseBinding(Transform root) => this.root = root;
 
@@ -136,6 +140,7 @@ internal sealed class PoseBinding
     /// </summary>
     public void WriteSingle(ClipMap map, float time)
     {
+        LookForDestroyedBones();
         if (map == heldMap && BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(heldTime))
         {
             Hold();
@@ -165,11 +170,11 @@ internal sealed class PoseBinding
         }
         for (int b = 0; b < count; b++)
         {
-            Transform bone = bones[b];
-            if (bone.SceneObject.IsDestroyed)
+            if (boneGone[b])
             {
                 continue;
             }
+            Transform bone = bones[b];
             if (rotationSampled[b] == write)
             {
                 Quaternion q = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
@@ -207,11 +212,11 @@ internal sealed class PoseBinding
         int write = singleWrites;
         for (int b = 0; b < count; b++)
         {
-            Transform bone = bones[b];
-            if (bone.SceneObject.IsDestroyed)
+            if (boneGone[b])
             {
                 continue;
             }
+            Transform bone = bones[b];
             if (rotationSampled[b] == write)
             {
                 if (bone.LocalRotation != shownRotation[b])
@@ -268,14 +273,15 @@ internal sealed class PoseBinding
         {
             return;
         }
+        LookForDestroyedBones();
         float inverse = 1f / mixWeight;
         for (int b = 0; b < count; b++)
         {
-            Transform bone = bones[b];
-            if (bone.SceneObject.IsDestroyed)
+            if (boneGone[b])
             {
                 continue;
             }
+            Transform bone = bones[b];
             Quaternion q = Quaternion.Normalize(mixRotation[b]);
             Vector3 p = mixPosition[b] * inverse;
             if (fade < 1f)
@@ -291,6 +297,20 @@ internal sealed class PoseBinding
             {
                 bone.LocalPosition = p;
             }
+        }
+    }
+
+    private void LookForDestroyedBones()
+    {
+        int destroyed = root.SceneObject.Scene.DestroyedObjects;
+        if (destroyed == destroyedSeen)
+        {
+            return;
+        }
+        destroyedSeen = destroyed;
+        for (int b = 0; b < count; b++)
+        {
+            boneGone[b] = bones[b].SceneObject.IsDestroyed;
         }
     }
 
@@ -328,7 +348,9 @@ internal sealed class PoseBinding
             Array.Resize(ref positionSampled, size);
             Array.Resize(ref shownRotation, size);
             Array.Resize(ref shownPosition, size);
+            Array.Resize(ref boneGone, size);
         }
+        destroyedSeen = -1;
         heldMap = null;
         bones[count] = bone;
         paths[count] = path;

@@ -5,6 +5,13 @@ public sealed partial class Scene
 {
     /// <summary>Something was destroyed since the lists were last compacted; most frames destroy nothing.</summary>
     private bool destroyedSinceCompact;
+    private int destroyedObjects;
+
+    /// <summary>
+    /// How many objects this scene has destroyed so far: unchanged, no object anywhere in it has been destroyed
+    /// since, so a holder of many objects (a character's bones) need not look at each every frame.
+    /// </summary>
+    internal int DestroyedObjects => destroyedObjects;
 
     /// <summary>Destroys the object and its descendants at the end of this frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Destroy(SceneObject? obj, float delay = 0f)
@@ -162,6 +169,7 @@ public sealed partial class Scene
             DestroyComponent(obj.GetComponentAt(i), wasActive);
         }
         obj.IsDestroyed = true;
+        destroyedObjects = unchecked(destroyedObjects + 1);
         destroyedSinceCompact = true;
     }
 

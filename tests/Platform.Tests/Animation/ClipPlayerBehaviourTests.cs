@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glasshopper.Platform.Animation;
 using Glasshopper.Platform.Scenes;
 using Glasshopper.Platform.Tests.Support;
@@ -121,5 +122,44 @@ public class ClipPlayerBehaviourTests
         p.Play(AnimationRig.Swing("once", 50f, 0.5f));
         h.Step(60);
         Assert.Equal(50f, AnimationRig.AngleZ(AnimationRig.Hip(rig)), 2);
+    }
+
+    /// <summary>
+    /// A bone destroyed while its clip plays (a limb knocked off) is left as it was, whether the clip plays alone or
+    /// in a cross-fade, and the bones still there go on moving; destroying anything else in the scene changes
+    /// nothing for them.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bone_destroyed_mid_play_is_left_as_it_was_and_the_others_play_on(bool fading)
+    {
+        (Harness h, SceneObject rig, ClipPlayer p) = Rig();
+        var bend = new AnimationClip("bend", 1f, loop: true)
+            .Rotate("Hip", (0f, Vector3.Zero), (0.5f, new Vector3(0f, 0f, 60f)), (1f, Vector3.Zero))
+            .Rotate("Hip/Knee", (0f, Vector3.Zero), (0.5f, new Vector3(0f, 0f, -90f)), (1f, Vector3.Zero));
+        p.AddClip(bend);
+        p.Play(AnimationRig.Hold("stand", 5f));
+        h.Step(10);
+        if (fading)
+        {
+            p.CrossFade(bend, 2f);
+        }
+        else
+        {
+            p.Play(bend);
+        }
+        h.Step(6);
+        Transform knee = AnimationRig.Knee(rig);
+        h.Scene.DestroyNow(knee.SceneObject);
+        Quaternion kept = knee.LocalRotation;
+        h.Scene.DestroyNow(h.Scene.CreateObject("litter"));
+
+        float hipBefore = AnimationRig.AngleZ(AnimationRig.Hip(rig));
+        h.Step(12);
+
+        Assert.True(p.InTransition == fading);
+        Assert.Equal(kept, knee.LocalRotation);
+        Assert.NotEqual(hipBefore, AnimationRig.AngleZ(AnimationRig.Hip(rig)));
     }
 }
