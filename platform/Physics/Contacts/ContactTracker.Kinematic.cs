@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glasshopper.Platform.Physics.Shapes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -14,6 +15,12 @@ internal sealed partial class ContactTracker
 {
     /// <summary>Shapes this far apart (m) still touch: a kinematic body gliding on the ground does not flicker in and out.</summary>
     private const float KinematicKeepDistance = 0.01f;
+
+    /// <summary>
+    /// Shapes whose bounds are this far apart (m) are taken to be apart without the narrow phase: well beyond
+    /// where its answer for touching shapes could err.
+    /// </summary>
+    private const float ClearGap = 1e-4f;
 
     private readonly List<PendingBegin> foundKinematic = new(InitialPairs / 4);
 
@@ -35,7 +42,8 @@ internal sealed partial class ContactTracker
         {
             (a, b) = (b, a);
         }
-        if (!Touching(a, b, 0f, out Vector3 point, out Vector3 normal))
+        // Most pairs the pass finds only have overlapping boxes (a balloon bobbing over the fruits under it).
+        if (ClearlyApart(a, b) || !Touching(a, b, 0f, out Vector3 point, out Vector3 normal))
         {
             return;
         }
@@ -153,6 +161,47 @@ internal sealed partial class ContactTracker
         point = (ca + cb) * 0.5f;
         normal = Direction(ca - cb);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the shapes are certainly apart, by a sphere's ball: it stops short of the other's ball, if that is
+    /// a sphere too, or else of the other's world box. Other pairs are left to the narrow phase.
+    /// </summary>
+    private static bool ClearlyApart(ColliderShape a, ColliderShape b)
+    {
+        bool aBall = Ball(a, out Vector3 centreA, out float radiusA);
+        bool bBall = Ball(b, out Vector3 centreB, out float radiusB);
+        if (aBall && bBall)
+        {
+            float reach = radiusA + radiusB + ClearGap;
+            return Vector3.DistanceSquared(centreA, centreB) > reach * reach;
+        }
+        if (aBall)
+        {
+            return !Reaches(centreA, radiusA, b.WorldBoundingBox);
+        }
+        return bBall && !Reaches(centreB, radiusB, a.WorldBoundingBox);
+    }
+
+    private static bool Ball(ColliderShape shape, out Vector3 centre, out float radius)
+    {
+        if (shape.OriginalShape is not SphereShape sphere)
+        {
+            centre = default;
+            radius = 0f;
+            return false;
+        }
+        ref RigidBodyData d = ref shape.RigidBody.Data;
+        centre = (Vector3)d.Position + Vector3.Transform((Vector3)shape.Translation, (Quaternion)d.Orientation);
+        radius = sphere.Radius;
+        return true;
+    }
+
+    private static bool Reaches(Vector3 centre, float radius, in JBoundingBox box)
+    {
+        Vector3 nearest = Vector3.Clamp(centre, (Vector3)box.Min, (Vector3)box.Max);
+        float reach = radius + ClearGap;
+        return Vector3.DistanceSquared(centre, nearest) <= reach * reach;
     }
 
     private static Vector3 Direction(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;

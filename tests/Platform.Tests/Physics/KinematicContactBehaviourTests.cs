@@ -98,6 +98,78 @@ public class KinematicContactBehaviourTests
         Assert.Equal(0, h.Scene.Physics.Tracker.PairCount);
     }
 
+    // A kinematic body of two balls (radius 0.25, centres set 0.3 either side of its origin, the body turned a
+    // quarter about z, so the leading ball sits 0.3 above the origin and neither is at the body's centre) comes at
+    // a static shape corner-first, where the boxes round the two overlap long before the shapes do.
+    public static TheoryData<string, bool> StaticShapes() => new()
+    {
+        { "a sphere", true },
+        { "a box", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StaticShapes))]
+    public void A_kinematic_ball_coming_at_a_static_shape_corner_first_touches_it_when_they_meet_not_when_their_boxes_do(string what, bool sphere)
+    {
+        const float Radius = 0.25f, OtherRadius = 0.5f, Half = 0.5f;
+        RigidBody? mover = null;
+        ContactLog? log = null;
+        var offset = new Vector3(0.3f, 0f, 0f);
+        var h = new Harness(s =>
+        {
+            SceneObject o = s.CreateObject("mover");
+            o.Transform.Position = new Vector3(-2f, -2.3f, 0f);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = Radius;
+            ball.Center = offset;
+            var trailing = o.AddComponent<SphereCollider>();
+            trailing.Radius = Radius;
+            trailing.Center = -offset;
+            mover = o.AddComponent<RigidBody>();
+            mover.IsKinematic = true;
+
+            SceneObject other = s.CreateObject("other");
+            if (sphere)
+            {
+                other.AddComponent<SphereCollider>().Radius = OtherRadius;
+            }
+            else
+            {
+                other.AddComponent<BoxCollider>().Size = new Vector3(2f * Half);
+            }
+            log = other.AddComponent<ContactLog>();
+        });
+        h.Step(3);
+
+        // Along the diagonal towards the origin, 4 mm a frame, until the ball is well inside.
+        Vector3 centre = Vector3.Zero;
+        float gapAtBegin = float.NaN, boxGapThen = float.NaN;
+        for (int frame = 0; frame < 1200 && log!.Count("begin") == 0; frame++)
+        {
+            Vector3 p = mover!.Transform.Position;
+            mover.Transform.Position = p + (new Vector3(1f, 1f, 0f) * (0.004f / MathF.Sqrt(2f)));
+            h.Step();
+            centre = mover.Transform.Position + new Vector3(0f, 0.3f, 0f);
+            float gap = sphere
+                ? centre.Length() - Radius - OtherRadius
+                : Vector3.Distance(centre, Vector3.Clamp(centre, new Vector3(-Half), new Vector3(Half))) - Radius;
+            if (log.Count("begin") > 0)
+            {
+                gapAtBegin = gap;
+                // How far apart the boxes round the two were then: overlapping by far, for the corner-first approach.
+                Vector3 apart = Vector3.Abs(centre) - new Vector3(Radius + (sphere ? OtherRadius : Half));
+                boxGapThen = MathF.Max(apart.X, MathF.Max(apart.Y, apart.Z));
+            }
+        }
+
+        Assert.True(log!.Count("begin") == 1, $"{what}: the ball never touched it, its centre at {centre}");
+        // The frame it began in brought the shapes together; they had met at most two moves before (a frame may
+        // run no physics step).
+        Assert.InRange(gapAtBegin, -0.0085f, 0.0001f);
+        Assert.True(boxGapThen < -0.05f, $"{what}: the boxes only just met ({boxGapThen}), so the approach shows nothing");
+    }
+
     [Fact]
     public void Layers_that_do_not_meet_raise_no_kinematic_contact()
     {
