@@ -32,5 +32,6 @@ public struct LookSpin
     }
 
     /// <summary>Sets the look turned by <paramref name="turn"/> (a <see cref="Rotation"/>) on from where it started.</summary>
-    public readonly void TurnBy(Transform look, Quaternion turn) => look.LocalRotation = turn * start;
+    // Two unit turns make a unit turn, worked out afresh each frame, so nothing drifts; a crowd turns hundreds.
+    public readonly void TurnBy(Transform look, Quaternion turn) => look.SetNormalizedLocalRotation(turn * start);
 }

@@ -178,12 +178,12 @@ internal sealed class PoseBinding
             if (rotationSampled[b] == write)
             {
                 Quaternion q = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
-                bone.SetUnitLocalRotation(q);
+                bone.SetNormalizedLocalRotation(q);
                 shownRotation[b] = q;
             }
             else if (bone.LocalRotation != restWrittenRotation[b])
             {
-                bone.SetUnitLocalRotation(restWrittenRotation[b]);
+                bone.SetNormalizedLocalRotation(restWrittenRotation[b]);
             }
             if (!positioned[b])
             {
@@ -221,12 +221,12 @@ internal sealed class PoseBinding
             {
                 if (bone.LocalRotation != shownRotation[b])
                 {
-                    bone.SetUnitLocalRotation(shownRotation[b]);
+                    bone.SetNormalizedLocalRotation(shownRotation[b]);
                 }
             }
             else if (bone.LocalRotation != restWrittenRotation[b])
             {
-                bone.SetUnitLocalRotation(restWrittenRotation[b]);
+                bone.SetNormalizedLocalRotation(restWrittenRotation[b]);
             }
             if (!positioned[b])
             {
@@ -291,7 +291,7 @@ internal sealed class PoseBinding
             }
             else
             {
-                bone.SetUnitLocalRotation(q);
+                bone.SetNormalizedLocalRotation(q);
             }
             if (positioned[b])
             {

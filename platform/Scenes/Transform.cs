@@ -95,10 +95,11 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// <see cref="LocalRotation"/>'s write for a rotation normalised already (a pose a clip player has just
-    /// normalised), without normalising it again: kept as given, bit for bit.
+    /// <see cref="LocalRotation"/>'s write for a rotation of unit length already (one just normalised, or a product
+    /// of unit rotations worked out afresh each time), without normalising it again: kept as given, bit for bit.
+    /// For code that turns many transforms a frame; a rotation that drifts from unit length skews what it turns.
     /// </summary>
-    internal void SetUnitLocalRotation(Quaternion unit)
+    public void SetNormalizedLocalRotation(Quaternion unit)
     {
         if (unit != localRotation)
         {
