@@ -16,10 +16,12 @@ internal sealed class ClipMap
     {
         Clip = clip;
         BoneOfTrack = boneOfTrack;
-        Tracks = new BoneTrack[boneOfTrack.Length];
-        for (int i = 0; i < Tracks.Length; i++)
+        Rotations = new QuaternionCurve?[boneOfTrack.Length];
+        Positions = new Vector3Curve?[boneOfTrack.Length];
+        for (int i = 0; i < boneOfTrack.Length; i++)
         {
-            Tracks[i] = clip.Tracks[i];
+            Rotations[i] = clip.Tracks[i].RotationKeys;
+            Positions[i] = clip.Tracks[i].Position;
         }
         rotationSegment = new int[boneOfTrack.Length];
     }
@@ -28,9 +30,14 @@ internal sealed class ClipMap
 
     public int[] BoneOfTrack { get; }
 
-    /// <summary>The clip's tracks as they were when mapped, one per entry of <see cref="BoneOfTrack"/>; an array the frame indexes directly.</summary>
-    public BoneTrack[] Tracks { get; }
+    /// <summary>
+    /// Per entry of <see cref="BoneOfTrack"/> the track's rotation and position curves as they were when mapped
+    /// (null where it keys none): arrays the frame indexes directly, without going through the tracks.
+    /// </summary>
+    public QuaternionCurve?[] Rotations { get; }
 
-    /// <summary>The rotation track <paramref name="track"/> of the clip gives at <paramref name="time"/>.</summary>
-    public Quaternion SampleRotation(int track, BoneTrack bone, float time) => bone.RotationKeys!.Evaluate(time, ref rotationSegment[track]);
+    public Vector3Curve?[] Positions { get; }
+
+    /// <summary>The rotation track <paramref name="track"/> of the clip (not null) gives at <paramref name="time"/>.</summary>
+    public Quaternion SampleRotation(int track, float time) => Rotations[track]!.Evaluate(time, ref rotationSegment[track]);
 }

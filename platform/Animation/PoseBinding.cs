@@ -99,7 +99,8 @@ internal sealed class PoseBinding
         heldMap = null;
         Array.Copy(restRotation, clipRotation, count);
         Array.Copy(restPosition, clipPosition, count);
-        BoneTrack[] tracks = map.Tracks;
+        QuaternionCurve?[] rotations = map.Rotations;
+        Vector3Curve?[] positions = map.Positions;
         int[] boneOfTrack = map.BoneOfTrack;
         for (int i = 0; i < boneOfTrack.Length; i++)
         {
@@ -108,14 +109,13 @@ internal sealed class PoseBinding
             {
                 continue;
             }
-            BoneTrack track = tracks[i];
-            if (track.Rotation is not null)
+            if (rotations[i] is not null)
             {
-                clipRotation[b] = map.SampleRotation(i, track, time);
+                clipRotation[b] = map.SampleRotation(i, time);
             }
-            if (track.Position is not null)
+            if (positions[i] is { } position)
             {
-                clipPosition[b] = track.Position.Evaluate(time);
+                clipPosition[b] = position.Evaluate(time);
             }
         }
         for (int b = 0; b < count; b++)
@@ -147,7 +147,8 @@ internal sealed class PoseBinding
             return;
         }
         int write = ++singleWrites;
-        BoneTrack[] tracks = map.Tracks;
+        QuaternionCurve?[] rotations = map.Rotations;
+        Vector3Curve?[] positions = map.Positions;
         int[] boneOfTrack = map.BoneOfTrack;
         for (int i = 0; i < boneOfTrack.Length; i++)
         {
@@ -156,15 +157,14 @@ internal sealed class PoseBinding
             {
                 continue;
             }
-            BoneTrack track = tracks[i];
-            if (track.Rotation is not null)
+            if (rotations[i] is not null)
             {
-                clipRotation[b] = map.SampleRotation(i, track, time);
+                clipRotation[b] = map.SampleRotation(i, time);
                 rotationSampled[b] = write;
             }
-            if (track.Position is not null)
+            if (positions[i] is { } position)
             {
-                clipPosition[b] = track.Position.Evaluate(time);
+                clipPosition[b] = position.Evaluate(time);
                 positionSampled[b] = write;
             }
         }

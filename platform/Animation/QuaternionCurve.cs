@@ -19,9 +19,11 @@ internal sealed class QuaternionCurve
     /// <summary>The most the Euler angles may move, summed over the axes, from one sample to the next.</summary>
     public const float MostDegreesPerStep = 2f;
 
-    private readonly float[] times;
-    private readonly Quaternion[] values;
-    private readonly float[] inverseSpans;
+    // Samples a frame's time may have moved on by before a search is quicker (a wing beat at speed 2 moves some 25).
+    private const int ForwardWalk = 32;
+
+    // One array, each sample beside the next one's time: a frame's sample reads one or two cache lines.
+    private readonly Sample[] samples;
 
     public QuaternionCurve(Vector3Curve euler)
     {
@@ -48,55 +50,90 @@ internal sealed class QuaternionCurve
             }
         }
         t.Add(end);
-        times = t.ToArray();
-        values = new Quaternion[times.Length];
-        inverseSpans = new float[times.Length];
-        for (int i = 0; i < times.Length; i++)
+        samples = new Sample[t.Count];
+        for (int i = 0; i < samples.Length; i++)
         {
             // The rotation follows the angles smoothly (half angles in, no wrap), so neighbours a step apart lie
             // close together on the same side and their straight blend takes the short way.
-            values[i] = Euler.ToQuaternion(euler.Evaluate(times[i]));
+            samples[i].Time = t[i];
+            samples[i].Value = Euler.ToQuaternion(euler.Evaluate(t[i]));
             if (i > 0)
             {
-                inverseSpans[i - 1] = 1f / (times[i] - times[i - 1]);
+                samples[i - 1].InverseSpan = 1f / (t[i] - t[i - 1]);
             }
         }
     }
 
     /// <summary>Samples, keys among them.</summary>
-    public int SampleCount => times.Length;
+    public int SampleCount => samples.Length;
 
     /// <summary>
     /// The rotation at <paramref name="time"/> seconds, not normalised between samples: the first sample's before
-    /// it, the last one's after it.
-    /// <paramref name="segment"/> is the caller's own memo of where the last time fell (any value to start),
-    /// so a clip playing on finds its place without a search.
+    /// it, the last one's after it. <paramref name="segment"/> is the caller's own memo of where the last time fell
+    /// (any value to start), so a clip playing on finds its place without a search.
     /// </summary>
     public Quaternion Evaluate(float time, ref int segment)
     {
-        int last = times.Length - 1;
-        if (last == 0 || !(time > times[0]))
+        Sample[] s = samples;
+        int last = s.Length - 1;
+        if (last == 0 || !(time > s[0].Time))
         {
-            return values[0];
+            return s[0].Value;
         }
-        if (time >= times[last])
+        if (time >= s[last].Time)
         {
-            return values[last];
+            return s[last].Value;
         }
+        // A clip playing on has moved a few samples on since the last frame: walk forward from there, a short way.
         int i = segment;
-        if ((uint)i >= (uint)last || times[i] > time || time >= times[i + 1])
+        if ((uint)i < (uint)last && s[i].Time <= time)
         {
-            i++;
-            if ((uint)i >= (uint)last || times[i] > time || time >= times[i + 1])
+            int limit = Math.Min(last - 1, i + ForwardWalk);
+            while (i < limit && s[i + 1].Time <= time)
             {
-                i = Hermite.Segment(times, time);
+                i++;
             }
-            segment = i;
+            if (s[i + 1].Time <= time)
+            {
+                i = Find(s, time);
+            }
         }
-        float f = (time - times[i]) * inverseSpans[i];
+        else
+        {
+            i = Find(s, time);
+        }
+        segment = i;
+        ref readonly Sample a = ref s[i];
+        float f = (time - a.Time) * a.InverseSpan;
         // Its length falls short of 1 by at most about (the angle between the neighbours)² ÷ 8; whoever writes it
         // normalises.
-        Quaternion a = values[i];
-        return a + ((values[i + 1] - a) * f);
+        return a.Value + ((s[i + 1].Value - a.Value) * f);
+    }
+
+    /// <summary>The i with samples[i].Time ≤ time &lt; samples[i + 1].Time, for a time strictly inside the samples.</summary>
+    private static int Find(Sample[] s, float time)
+    {
+        int lo = 0, hi = s.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (s[mid].Time <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    private struct Sample
+    {
+        public float Time;
+        /// <summary>1 ÷ the time to the next sample (0 on the last).</summary>
+        public float InverseSpan;
+        public Quaternion Value;
     }
 }
