@@ -50,9 +50,17 @@ public sealed class BlobShadow : GameBehaviour
     private int seenPlace = -1;
     private Vector3 offset;
     private Vector3 parentScale = Vector3.One;
+    // The parent's turn at the last full placing, and its inverse: the shadow's own local turn since.
+    private Quaternion seenTurn;
+    private Quaternion undoTurn = Quaternion.Identity;
+    private bool placed;
 
     /// <summary>A copy (or a new shadow) places itself in full when it is first brought under its parent.</summary>
-    protected override void OnCreate() => seenPlace = seenVersion = -1;
+    protected override void OnCreate()
+    {
+        seenPlace = seenVersion = -1;
+        placed = false;
+    }
 
     /// <summary>
     /// Brings the shadow under its parent as it stands now. The level's enemy crowd calls it late in the frame
@@ -77,9 +85,23 @@ public sealed class BlobShadow : GameBehaviour
         Transform parent = Transform.Parent ?? Transform;
         Vector3 p = parent.Position;
         float lift = Math.Clamp((p.Y - groundY) / FadeHeight, 0f, 1f);
-        Transform.SetPositionAndRotation(new Vector3(p.X, groundY + Lift, p.Z), Quaternion.Identity);
+        Quaternion turn = parent.Rotation;
+        Vector3 scale = parent.LossyScale;
+        if (placed && Transform.Parent is not null && turn == seenTurn && scale == parentScale)
+        {
+            // Moved without turning or growing (an insect crawling, a balloon bobbing): the spot under it follows from
+            // its height alone, and the shadow's own turn, which undoes the parent's, stands.
+            Transform.LocalPosition = Vector3.Transform(new Vector3(0f, groundY + Lift - p.Y, 0f), undoTurn) / scale;
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(new Vector3(p.X, groundY + Lift, p.Z), Quaternion.Identity);
+            seenTurn = turn;
+            undoTurn = Quaternion.Inverse(turn);
+            placed = true;
+        }
         // Enemies scale uniformly; undoing it keeps the shadow's size its own.
-        parentScale = parent.LossyScale;
+        parentScale = scale;
         float s = size * (1f - (0.5f * lift)) / MathF.Max(0.01f, parentScale.X);
         Transform.LocalScale = new Vector3(s, 1f, s);
         disc.Material!.Color = Shade with { A = Darkness * (1f - (0.7f * lift)) };
@@ -91,9 +113,12 @@ public sealed class BlobShadow : GameBehaviour
     /// <summary>The parent turned where it stands: the same spot under it, seen from its new rotation, and flat again.</summary>
     private void TurnBack(Transform parent)
     {
-        Quaternion undo = Quaternion.Inverse(parent.Rotation);
+        Quaternion turn = parent.Rotation;
+        Quaternion undo = Quaternion.Inverse(turn);
         Transform.LocalPosition = Vector3.Transform(offset, undo) / parentScale;
         Transform.LocalRotation = undo;
+        seenTurn = turn;
+        undoTurn = undo;
         seenVersion = parent.Version;
     }
 }
