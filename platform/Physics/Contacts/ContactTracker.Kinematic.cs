@@ -17,8 +17,8 @@ internal sealed partial class ContactTracker
     private const float KinematicKeepDistance = 0.01f;
 
     /// <summary>
-    /// Shapes whose bounds are this far apart (m) are taken to be apart without the narrow phase: well beyond
-    /// where its answer for touching shapes could err.
+    /// Shapes whose bounds are this much further apart (m) than a test allows are taken to be apart without the
+    /// narrow phase: well beyond where its answer could err.
     /// </summary>
     private const float ClearGap = 1e-4f;
 
@@ -30,6 +30,12 @@ internal sealed partial class ContactTracker
     /// <summary>The kinematic pass found a moved kinematic shape near a static or kinematic shape (neither a trigger).</summary>
     public void KinematicContactSeen(ColliderShape a, ColliderShape b)
     {
+        // Most pairs the pass finds only have overlapping boxes (a balloon bobbing over the fruits under it). Apart by
+        // more than a kept contact's allowance, none begins and none goes on: the pass ends those it does not see.
+        if (ClearlyApart(a, b, KinematicKeepDistance + ClearGap))
+        {
+            return;
+        }
         if (pairs.TryGetValue(ShapePairKey.Of(a.ShapeId, b.ShapeId), out ShapePair? pair))
         {
             if (pair.Kinematic && pair.Stamp != stamp && StillTouching(pair.A, pair.B))
@@ -42,8 +48,7 @@ internal sealed partial class ContactTracker
         {
             (a, b) = (b, a);
         }
-        // Most pairs the pass finds only have overlapping boxes (a balloon bobbing over the fruits under it).
-        if (ClearlyApart(a, b) || !Touching(a, b, 0f, out Vector3 point, out Vector3 normal))
+        if (ClearlyApart(a, b, ClearGap) || !Touching(a, b, 0f, out Vector3 point, out Vector3 normal))
         {
             return;
         }
@@ -164,23 +169,24 @@ internal sealed partial class ContactTracker
     }
 
     /// <summary>
-    /// Whether the shapes are certainly apart, by a sphere's ball: it stops short of the other's ball, if that is
-    /// a sphere too, or else of the other's world box. Other pairs are left to the narrow phase.
+    /// Whether the shapes are certainly more than <paramref name="gap"/> apart, by a sphere's ball: it stops that
+    /// short of the other's ball, if that is a sphere too, or else of the other's world box. Other pairs are left
+    /// to the narrow phase.
     /// </summary>
-    private static bool ClearlyApart(ColliderShape a, ColliderShape b)
+    private static bool ClearlyApart(ColliderShape a, ColliderShape b, float gap)
     {
         bool aBall = Ball(a, out Vector3 centreA, out float radiusA);
         bool bBall = Ball(b, out Vector3 centreB, out float radiusB);
         if (aBall && bBall)
         {
-            float reach = radiusA + radiusB + ClearGap;
+            float reach = radiusA + radiusB + gap;
             return Vector3.DistanceSquared(centreA, centreB) > reach * reach;
         }
         if (aBall)
         {
-            return !Reaches(centreA, radiusA, b.WorldBoundingBox);
+            return !Reaches(centreA, radiusA + gap, b.WorldBoundingBox);
         }
-        return bBall && !Reaches(centreB, radiusB, a.WorldBoundingBox);
+        return bBall && !Reaches(centreB, radiusB + gap, a.WorldBoundingBox);
     }
 
     private static bool Ball(ColliderShape shape, out Vector3 centre, out float radius)
@@ -197,10 +203,9 @@ internal sealed partial class ContactTracker
         return true;
     }
 
-    private static bool Reaches(Vector3 centre, float radius, in JBoundingBox box)
+    private static bool Reaches(Vector3 centre, float reach, in JBoundingBox box)
     {
         Vector3 nearest = Vector3.Clamp(centre, (Vector3)box.Min, (Vector3)box.Max);
-        float reach = radius + ClearGap;
         return Vector3.DistanceSquared(centre, nearest) <= reach * reach;
     }
 
