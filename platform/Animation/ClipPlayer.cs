@@ -148,9 +148,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         float time = state.Clip.WrapTime(state.Time);
         if (fadeDuration > 0f && fadeElapsed < fadeDuration)
         {
-            pose.BeginMix();
-            pose.Add(state.Map, time, 1f);
-            pose.Write(fadeElapsed / fadeDuration);
+            pose.WriteFaded(state.Map, time, fadeElapsed / fadeDuration);
             return;
         }
         pose.WriteSingle(state.Map, time);

@@ -204,6 +204,60 @@ internal sealed class PoseBinding
     }
 
     /// <summary>
+    /// Writes one clip's pose at its own time <paramref name="time"/>, at full weight, blended over the snapshot by
+    /// <paramref name="fade"/>, as <see cref="BeginMix"/>, <see cref="Add"/> with weight 1 and
+    /// <see cref="Write"/> with <paramref name="fade"/> would, value for value, in one pass and without mixing
+    /// buffers: a clip player's cross-fade, frame after frame for a few tenths of a second.
+    /// </summary>
+    public void WriteFaded(ClipMap map, float time, float fade)
+    {
+        if (!(fade < 1f))
+        {
+            WriteSingle(map, time);
+            return;
+        }
+        LookForDestroyedBones();
+        heldMap = null;
+        int write = ++singleWrites;
+        QuaternionCurve?[] rotations = map.Rotations;
+        Vector3Curve?[] positions = map.Positions;
+        int[] boneOfTrack = map.BoneOfTrack;
+        for (int i = 0; i < boneOfTrack.Length; i++)
+        {
+            int b = boneOfTrack[i];
+            if (b < 0)
+            {
+                continue;
+            }
+            if (rotations[i] is not null)
+            {
+                clipRotation[b] = map.SampleRotation(i, time);
+                rotationSampled[b] = write;
+            }
+            if (positions[i] is { } position)
+            {
+                clipPosition[b] = position.Evaluate(time);
+                positionSampled[b] = write;
+            }
+        }
+        for (int b = 0; b < count; b++)
+        {
+            if (boneGone[b])
+            {
+                continue;
+            }
+            Transform bone = bones[b];
+            Quaternion q = Quaternion.Normalize(AtFullWeight(rotationSampled[b] == write ? clipRotation[b] : restRotation[b]));
+            bone.SetNormalizedLocalRotation(Blend(snapRotation[b], q, fade));
+            if (positioned[b])
+            {
+                Vector3 p = AtFullWeight(positionSampled[b] == write ? clipPosition[b] : restPosition[b]);
+                bone.LocalPosition = Vector3.Lerp(snapPosition[b], p, fade);
+            }
+        }
+    }
+
+    /// <summary>
     /// <see cref="WriteSingle"/> again with the same clip and time: the same samples would write the same values,
     /// and a setter given the value a bone holds changes nothing, so only bones changed since are written.
     /// </summary>
@@ -247,6 +301,11 @@ internal sealed class PoseBinding
         }
     }
 
+    // The normalised straight blend (the short way round) follows the same arc as a spherical one, only not at
+    // an even pace, which a fade of a few tenths of a second cannot show; it costs no trigonometry for every bone
+    // of every fading character.
+    private static Quaternion Blend(Quaternion from, Quaternion to, float fade) => Quaternion.Lerp(from, to, fade);
+
     // The arithmetic a mix of one clip at weight 1 does to a value, kept so that both paths give the same bits
     // (adding to the cleared buffer turns −0 into +0).
     private static Quaternion AtFullWeight(Quaternion q) => default(Quaternion) + q * 1f;
@@ -286,7 +345,7 @@ internal sealed class PoseBinding
             Vector3 p = mixPosition[b] * inverse;
             if (fade < 1f)
             {
-                bone.LocalRotation = Quaternion.Slerp(snapRotation[b], q, fade);
+                bone.SetNormalizedLocalRotation(Blend(snapRotation[b], q, fade));
                 p = Vector3.Lerp(snapPosition[b], p, fade);
             }
             else

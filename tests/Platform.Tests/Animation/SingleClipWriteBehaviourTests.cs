@@ -68,6 +68,48 @@ public class SingleClipWriteBehaviourTests
         }
     }
 
+    /// <summary>
+    /// A clip player's cross-fade, one clip at full weight blended over the pose shown when the fade began, is
+    /// written in one pass; frame after frame through the fade, and after it, the bones get the bits of the mixing
+    /// path, a bone the clip does not key (the toe) and one that something else poses meanwhile among them.
+    /// </summary>
+    [Fact]
+    public void A_cross_fade_of_one_clip_written_in_one_pass_gives_the_bones_the_bits_of_the_mixing_path()
+    {
+        Scene s = new Harness(_ => { }).Scene;
+        var fast = new PoseBinding(Leg(s, "fast").Transform);
+        var mixed = new PoseBinding(Leg(s, "mixed").Transform);
+        ClipMap fastOther = fast.Map(Other), mixedOther = mixed.Map(Other);
+        ClipMap fastMap = fast.Map(Played), mixedMap = mixed.Map(Played);
+        // The pose the fade starts from: the other clip's, then a bone turned by hand.
+        fast.WriteSingle(fastOther, 0f);
+        mixed.WriteSingle(mixedOther, 0f);
+        fast.Bone(0).LocalRotation = mixed.Bone(0).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2.5f);
+        fast.TakeSnapshot();
+        mixed.TakeSnapshot();
+
+        var random = new Random(11);
+        for (int frame = 0; frame <= 40; frame++)
+        {
+            float time = frame / 60f;
+            float fade = frame / 30f;
+            if (frame % 9 == 4)
+            {
+                int bone = random.Next(fast.BoneCount);
+                var q = Quaternion.Normalize(new Quaternion(0.1f, (float)random.NextDouble(), 0f, 1f));
+                fast.Bone(bone).LocalRotation = mixed.Bone(bone).LocalRotation = q;
+            }
+            fast.WriteFaded(fastMap, time, fade);
+            mixed.BeginMix();
+            mixed.Add(mixedMap, time, 1f);
+            mixed.Write(fade);
+            for (int b = 0; b < fast.BoneCount; b++)
+            {
+                Assert.True(Bits(mixed.Bone(b)) == Bits(fast.Bone(b)), $"frame {frame}, fade {fade}: bone {fast.Bone(b).SceneObject.Name} differs");
+            }
+        }
+    }
+
     [Fact]
     public void A_pose_held_at_the_clip_end_is_written_again_after_another_clip_was_mixed_on_the_same_bones()
     {
