@@ -146,28 +146,7 @@ internal sealed class PoseBinding
             Hold();
             return;
         }
-        int write = ++singleWrites;
-        QuaternionCurve?[] rotations = map.Rotations;
-        Vector3Curve?[] positions = map.Positions;
-        int[] boneOfTrack = map.BoneOfTrack;
-        for (int i = 0; i < boneOfTrack.Length; i++)
-        {
-            int b = boneOfTrack[i];
-            if (b < 0)
-            {
-                continue;
-            }
-            if (rotations[i] is not null)
-            {
-                clipRotation[b] = map.SampleRotation(i, time);
-                rotationSampled[b] = write;
-            }
-            if (positions[i] is { } position)
-            {
-                clipPosition[b] = position.Evaluate(time);
-                positionSampled[b] = write;
-            }
-        }
+        int write = SampleTracks(map, time);
         for (int b = 0; b < count; b++)
         {
             if (boneGone[b])
@@ -218,6 +197,30 @@ internal sealed class PoseBinding
         }
         LookForDestroyedBones();
         heldMap = null;
+        int write = SampleTracks(map, time);
+        for (int b = 0; b < count; b++)
+        {
+            if (boneGone[b])
+            {
+                continue;
+            }
+            Transform bone = bones[b];
+            Quaternion q = Quaternion.Normalize(AtFullWeight(rotationSampled[b] == write ? clipRotation[b] : restRotation[b]));
+            bone.SetNormalizedLocalRotation(Blend(snapRotation[b], q, fade));
+            if (positioned[b])
+            {
+                Vector3 p = AtFullWeight(positionSampled[b] == write ? clipPosition[b] : restPosition[b]);
+                bone.LocalPosition = Vector3.Lerp(snapPosition[b], p, fade);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Samples the clip's tracks at <paramref name="time"/> into the clip buffers, marking each bone sampled with
+    /// the number of this write, which it returns: a bone not so marked takes its rest pose.
+    /// </summary>
+    private int SampleTracks(ClipMap map, float time)
+    {
         int write = ++singleWrites;
         QuaternionCurve?[] rotations = map.Rotations;
         Vector3Curve?[] positions = map.Positions;
@@ -240,21 +243,7 @@ internal sealed class PoseBinding
                 positionSampled[b] = write;
             }
         }
-        for (int b = 0; b < count; b++)
-        {
-            if (boneGone[b])
-            {
-                continue;
-            }
-            Transform bone = bones[b];
-            Quaternion q = Quaternion.Normalize(AtFullWeight(rotationSampled[b] == write ? clipRotation[b] : restRotation[b]));
-            bone.SetNormalizedLocalRotation(Blend(snapRotation[b], q, fade));
-            if (positioned[b])
-            {
-                Vector3 p = AtFullWeight(positionSampled[b] == write ? clipPosition[b] : restPosition[b]);
-                bone.LocalPosition = Vector3.Lerp(snapPosition[b], p, fade);
-            }
-        }
+        return write;
     }
 
     /// <summary>
