@@ -97,37 +97,17 @@ internal sealed class PoseBinding
             return;
         }
         heldMap = null;
-        Array.Copy(restRotation, clipRotation, count);
-        Array.Copy(restPosition, clipPosition, count);
-        QuaternionCurve?[] rotations = map.Rotations;
-        Vector3Curve?[] positions = map.Positions;
-        int[] boneOfTrack = map.BoneOfTrack;
-        for (int i = 0; i < boneOfTrack.Length; i++)
-        {
-            int b = boneOfTrack[i];
-            if (b < 0)
-            {
-                continue;
-            }
-            if (rotations[i] is not null)
-            {
-                clipRotation[b] = map.SampleRotation(i, time);
-            }
-            if (positions[i] is { } position)
-            {
-                clipPosition[b] = position.Evaluate(time);
-            }
-        }
+        int write = SampleTracks(map, time);
         for (int b = 0; b < count; b++)
         {
-            Quaternion q = clipRotation[b];
+            Quaternion q = rotationSampled[b] == write ? clipRotation[b] : restRotation[b];
             // q and −q are one rotation; add the one on the side of what is mixed so far.
             if (Quaternion.Dot(mixRotation[b], q) < 0f)
             {
                 q = -q;
             }
             mixRotation[b] += q * weight;
-            mixPosition[b] += clipPosition[b] * weight;
+            mixPosition[b] += (positionSampled[b] == write ? clipPosition[b] : restPosition[b]) * weight;
         }
         mixWeight += weight;
     }
