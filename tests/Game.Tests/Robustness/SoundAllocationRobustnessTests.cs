@@ -22,7 +22,13 @@ public class SoundAllocationRobustnessTests
             h.Scene.Events.Raise("kill", GameEventField.Of("enemy", "balloon"), GameEventField.Of("kills", 1));
             h.Scene.Events.Raise("finish", GameEventField.Of("won", true));
         }
-        Burst();
+        // Warm past the runtime's call counting (30 calls a method), whose bookkeeping, run on the calling thread,
+        // allocated in the measured loop now and then when only one burst came first.
+        const int Warm = 40;
+        for (int i = 0; i < Warm; i++)
+        {
+            Burst();
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
@@ -32,7 +38,7 @@ public class SoundAllocationRobustnessTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(201 * 4, quiet.Plays);
+        Assert.Equal((Warm + 200) * 4, quiet.Plays);
     }
 
     private sealed class CountingDevice : IAudioDevice
