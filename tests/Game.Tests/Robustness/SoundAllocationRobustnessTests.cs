@@ -22,8 +22,8 @@ public class SoundAllocationRobustnessTests
             h.Scene.Events.Raise("kill", GameEventField.Of("enemy", "balloon"), GameEventField.Of("kills", 1));
             h.Scene.Events.Raise("finish", GameEventField.Of("won", true));
         }
-        // Warm past the runtime's call counting (30 calls a method), whose bookkeeping, run on the calling thread,
-        // allocated in the measured loop now and then when only one burst came first.
+        // Warm well past the runtime's recompiling of hot methods (after 30 calls), whose bookkeeping can allocate
+        // on the calling thread: after a single warm burst the measured loop allocated now and then in a full run.
         const int Warm = 40;
         for (int i = 0; i < Warm; i++)
         {
