@@ -61,21 +61,20 @@ public class UiAllocationRobustnessTests
         int clicksBefore = clicks;
         long allocated;
         int attempts = 0;
-        bool collected;
         do
         {
-            // A collection started by a test running alongside retires this thread's allocation context and
-            // moves the count by up to its 8 KB without any allocation here; such a window is measured again.
-            int collections = GC.CollectionCount(0);
+            // The runtime retiring this thread's allocation context (a collection started by a test running
+            // alongside, among others) moves the count by up to its 8 KB without any allocation here, and not
+            // always with a collection counted. A frame that allocates does so in every window; a window is
+            // measured again a few times, and one of them must be clean.
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 120; i < 420; i++)
             {
                 Frame(i);
             }
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            collected = GC.CollectionCount(0) != collections;
         }
-        while (collected && ++attempts < 5);
+        while (allocated != 0 && ++attempts < 5);
 
         Assert.Equal(0, allocated);
         Assert.True(clicks > clicksBefore, "the sweep should have clicked some buttons");
