@@ -53,6 +53,9 @@ public sealed class CoverFade : GameBehaviour
     private Quaternion uprightReachTurn;
     private Vector3 uprightReachScale;
     private bool uprightReachKnown;
+    private Bounds uprightWorld;
+    private int uprightWorldVersion;
+    private bool uprightWorldKnown;
 
     /// <summary>
     /// Set by the builder for an enemy whose parts only ever turn about the upright through its root, and only
@@ -73,6 +76,7 @@ public sealed class CoverFade : GameBehaviour
     {
         place.Forget();
         uprightReachKnown = false;
+        uprightWorldKnown = false;
         TickedFrame = -1;
         Listed = false;
     }
@@ -163,12 +167,16 @@ public sealed class CoverFade : GameBehaviour
             return false;
         }
         Vector3 eye = sight.Eye;
-        Vector3 centre = Transform.Position;
-        if (!SightPassesNear(in sight, centre, reachPerScale * Transform.LossyScale.X))
+        if (TurnsAboutUpright)
         {
-            return false;
+            // The box round the turning look is tighter than the ball round the parts, and stands as long as the
+            // root does: most fruits are tried against it without reading where they are.
+            if (!SightEnters(in sight, UprightWorldReach()))
+            {
+                return false;
+            }
         }
-        if (TurnsAboutUpright && !SightEnters(in sight, UprightReach(centre)))
+        else if (!SightPassesNear(in sight, Transform.Position, reachPerScale * Transform.LossyScale.X))
         {
             return false;
         }
@@ -217,6 +225,19 @@ public sealed class CoverFade : GameBehaviour
     /// position now): as wide as the furthest corner of any part's world box from that upright, as high as the
     /// boxes reach. Worked out again when the root turns or grows; infinite while it does not stand upright.
     /// </summary>
+    /// <summary><see cref="UprightReach"/> in the world, worked out again when the root's pose (version) changes.</summary>
+    private Bounds UprightWorldReach()
+    {
+        int version = Transform.Version;
+        if (!uprightWorldKnown || version != uprightWorldVersion)
+        {
+            uprightWorld = UprightReach(Transform.Position);
+            uprightWorldVersion = version;
+            uprightWorldKnown = true;
+        }
+        return uprightWorld;
+    }
+
     private Bounds UprightReach(Vector3 centre)
     {
         Quaternion turn = Transform.Rotation;
