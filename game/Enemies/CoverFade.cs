@@ -53,6 +53,7 @@ public sealed class CoverFade : GameBehaviour
     private Quaternion uprightReachTurn;
     private Vector3 uprightReachScale;
     private bool uprightReachKnown;
+    // The same box in the world, good while the root's version stands: a still fruit's for good.
     private Bounds uprightWorld;
     private int uprightWorldVersion;
     private bool uprightWorldKnown;
@@ -220,11 +221,6 @@ public sealed class CoverFade : GameBehaviour
         return false;
     }
 
-    /// <summary>
-    /// The box round the parts at any turn about the upright through the root at <paramref name="centre"/> (its
-    /// position now): as wide as the furthest corner of any part's world box from that upright, as high as the
-    /// boxes reach. Worked out again when the root turns or grows; infinite while it does not stand upright.
-    /// </summary>
     /// <summary><see cref="UprightReach"/> in the world, worked out again when the root's pose (version) changes.</summary>
     private Bounds UprightWorldReach()
     {
@@ -238,6 +234,11 @@ public sealed class CoverFade : GameBehaviour
         return uprightWorld;
     }
 
+    /// <summary>
+    /// The box round the parts at any turn about the upright through the root at <paramref name="centre"/> (its
+    /// position now): as wide as the furthest corner of any part's world box from that upright, as high as the
+    /// boxes reach. Worked out again when the root turns or grows; infinite while it does not stand upright.
+    /// </summary>
     private Bounds UprightReach(Vector3 centre)
     {
         Quaternion turn = Transform.Rotation;
