@@ -32,10 +32,10 @@ internal sealed class TrajectoryPreview(BottleScript bottle)
     private readonly List<Collider> colliders = new();
 
     // The ground colliders as found then, with their boxes (a collider carried by a body has no fixed box: it
-    // gets an endless one, which always leaves the answer open). A sample whose sphere misses every box cannot touch the ground; one whose
-    // centre lies well inside an unturned box collider touches it for certain. Only the samples in between (at
-    // the edge of a box, by a turned or round collider, or by a body) are asked of the physics world, which then
-    // answers exactly as it would have for every sample.
+    // gets an endless one, which always leaves the answer open). A sample whose sphere misses every box cannot
+    // touch the ground; one whose centre lies well inside an unturned box collider touches it for certain. Only
+    // the samples in between (at the edge of a box, by a turned or round collider, or by a body) are asked of the
+    // physics world, which then answers exactly as it would have for every sample.
     private readonly List<Collider> ground = new();
     private Bounds[] groundBoxes = [];
     private bool[] groundSolid = [];

@@ -27,14 +27,12 @@ public sealed class EnemyCrowd : GameBehaviour
 
     /// <summary>
     /// Lane distances ahead of the camera up to which a fruit's or a balloon's look turns every frame, every 2nd, 4th
-    /// and 8th frame. A look turns 50° a second, so k frames make k × 0.83°, which moves the tip of a fruit's
+    /// and 8th frame (a static array: a span over a collection expression allocates each read in Debug builds). A look turns 50° a second, so k frames make k × 0.83°, which moves the tip of a fruit's
     /// leaf (0.14 units from the axis at scale 1) by about 1.7 k ÷ d pixels d units away on a 960-pixel-high view
     /// (60° high): under 0.6 of a pixel a step in every band, and the camera stands 6 units off the lane besides.
     /// Turning a look between such steps would show nothing, and the crowd may turn hundreds.
     /// </summary>
-    public static ReadOnlySpan<float> TurnReach => TurnReaches;
-
-    private static readonly float[] TurnReaches = [6f, NearReach, 36f, FarReach];
+    private static readonly float[] TurnReach = [6f, NearReach, 36f, FarReach];
 
     // The camera looks along +x, turned 24° towards +z: an enemy a little behind it may still be at the view's
     // edge on a wide screen.
@@ -264,10 +262,9 @@ public sealed class EnemyCrowd : GameBehaviour
         // does, a different share each frame, so that each turns every 2, 4 or 8 frames.
         int from = FirstAtOrAfter(eye - Behind);
         int stride = 1;
-        ReadOnlySpan<float> reach = TurnReach;
-        for (int band = 0; band < reach.Length; band++, stride *= 2)
+        for (int band = 0; band < TurnReach.Length; band++, stride *= 2)
         {
-            int to = FirstAtOrAfter(eye + reach[band], from);
+            int to = FirstAtOrAfter(eye + TurnReach[band], from);
             for (int i = from + (int)(((-(frame + from) % stride) + stride) % stride); i < to; i += stride)
             {
                 Turn(ref still[i], fruitTurn, balloonTurn);

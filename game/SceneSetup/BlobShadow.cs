@@ -87,11 +87,12 @@ public sealed class BlobShadow : GameBehaviour
         float lift = Math.Clamp((p.Y - groundY) / FadeHeight, 0f, 1f);
         Quaternion turn = parent.Rotation;
         Vector3 scale = parent.LossyScale;
+        offset = new Vector3(0f, groundY + Lift - p.Y, 0f);
         if (placed && Transform.Parent is not null && turn == seenTurn && scale == parentScale)
         {
             // Moved without turning or growing (an insect crawling, a balloon bobbing): the spot under it follows from
             // its height alone, and the shadow's own turn, which undoes the parent's, stands.
-            Transform.LocalPosition = Vector3.Transform(new Vector3(0f, groundY + Lift - p.Y, 0f), undoTurn) / scale;
+            Transform.LocalPosition = Vector3.Transform(offset, undoTurn) / scale;
         }
         else
         {
@@ -105,7 +106,6 @@ public sealed class BlobShadow : GameBehaviour
         float s = size * (1f - (0.5f * lift)) / MathF.Max(0.01f, parentScale.X);
         Transform.LocalScale = new Vector3(s, 1f, s);
         disc.Material!.Color = Shade with { A = Darkness * (1f - (0.7f * lift)) };
-        offset = new Vector3(0f, groundY + Lift - p.Y, 0f);
         seenVersion = parent.Version;
         seenPlace = parent.PlaceVersion;
     }

@@ -24,13 +24,13 @@ internal sealed class PoseBinding
     private Vector3[] snapPosition = [];
     private Quaternion[] clipRotation = [];
     private Vector3[] clipPosition = [];
-    // What the bones hold after a write of the rest pose alone, and per bone
-    // the single-clip write that last sampled a track for it.
+    // What the bones hold after a write of the rest pose alone, and per bone the sampling pass that last sampled a
+    // track for it (a bone not sampled by the pass now under way takes its rest pose).
     private Quaternion[] restWrittenRotation = [];
     private Vector3[] restWrittenPosition = [];
     private int[] rotationSampled = [];
     private int[] positionSampled = [];
-    private int singleWrites;
+    private int samplings;
     // The single-clip write the clip buffers hold now, with what it left in the sampled bones; a write of the same
     // clip at the same time (a pose held past a clip's end) only puts back what something else changed since.
     private ClipMap? heldMap;
@@ -100,14 +100,14 @@ internal sealed class PoseBinding
         int write = SampleTracks(map, time);
         for (int b = 0; b < count; b++)
         {
-            Quaternion q = rotationSampled[b] == write ? clipRotation[b] : restRotation[b];
+            Quaternion q = SampledRotation(b, write);
             // q and −q are one rotation; add the one on the side of what is mixed so far.
             if (Quaternion.Dot(mixRotation[b], q) < 0f)
             {
                 q = -q;
             }
             mixRotation[b] += q * weight;
-            mixPosition[b] += (positionSampled[b] == write ? clipPosition[b] : restPosition[b]) * weight;
+            mixPosition[b] += SampledPosition(b, write) * weight;
         }
         mixWeight += weight;
     }
@@ -185,11 +185,11 @@ internal sealed class PoseBinding
                 continue;
             }
             Transform bone = bones[b];
-            Quaternion q = Quaternion.Normalize(AtFullWeight(rotationSampled[b] == write ? clipRotation[b] : restRotation[b]));
+            Quaternion q = Quaternion.Normalize(AtFullWeight(SampledRotation(b, write)));
             bone.SetNormalizedLocalRotation(Blend(snapRotation[b], q, fade));
             if (positioned[b])
             {
-                Vector3 p = AtFullWeight(positionSampled[b] == write ? clipPosition[b] : restPosition[b]);
+                Vector3 p = AtFullWeight(SampledPosition(b, write));
                 bone.LocalPosition = Vector3.Lerp(snapPosition[b], p, fade);
             }
         }
@@ -201,7 +201,7 @@ internal sealed class PoseBinding
     /// </summary>
     private int SampleTracks(ClipMap map, float time)
     {
-        int write = ++singleWrites;
+        int write = ++samplings;
         QuaternionCurve?[] rotations = map.Rotations;
         Vector3Curve?[] positions = map.Positions;
         int[] boneOfTrack = map.BoneOfTrack;
@@ -226,13 +226,18 @@ internal sealed class PoseBinding
         return write;
     }
 
+    /// <summary>Bone <paramref name="b"/>'s rotation in the clip sampled by pass <paramref name="write"/>: the sample, or its rest pose.</summary>
+    private Quaternion SampledRotation(int b, int write) => rotationSampled[b] == write ? clipRotation[b] : restRotation[b];
+
+    private Vector3 SampledPosition(int b, int write) => positionSampled[b] == write ? clipPosition[b] : restPosition[b];
+
     /// <summary>
     /// <see cref="WriteSingle"/> again with the same clip and time: the same samples would write the same values,
     /// and a setter given the value a bone holds changes nothing, so only bones changed since are written.
     /// </summary>
     private void Hold()
     {
-        int write = singleWrites;
+        int write = samplings;
         for (int b = 0; b < count; b++)
         {
             if (boneGone[b])
