@@ -12,6 +12,8 @@ public sealed class AnimationClip
 {
     private readonly List<BoneTrack> tracks = new();
     private readonly List<ParameterCurve> parameterCurves = new();
+    // Built at the first mapping onto a character, and again after a rotation is keyed anew.
+    private PackedRotations? packed;
 
     public AnimationClip(string name, float length, bool loop = false)
     {
@@ -36,10 +38,14 @@ public sealed class AnimationClip
 
     public IReadOnlyList<ParameterCurve> ParameterCurves => parameterCurves;
 
+    /// <summary>Every rotation track's samples in one array, as characters mapped from now on play them.</summary>
+    internal PackedRotations PackedRotations => packed ??= new PackedRotations(tracks);
+
     /// <summary>Keys the bone's local rotation, as Euler angles in degrees, at times in seconds.</summary>
     public AnimationClip Rotate(string path, params ReadOnlySpan<(float Time, Vector3 Degrees)> keys)
     {
         Track(path).Rotation = new Vector3Curve(keys);
+        packed = null;
         return this;
     }
 

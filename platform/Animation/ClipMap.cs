@@ -1,43 +1,64 @@
 using System.Numerics;
-using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Animation;
 
 /// <summary>
-/// One clip's tracks resolved against a character: the bone each track writes, −1 where the path leads nowhere,
-/// and per track where its rotation's time last fell among the samples, so a clip playing on finds its place
-/// without a search.
+/// One clip's tracks resolved against a character, as they were when mapped: the rotation tracks that reach a
+/// bone, each with its run in the clip's packed samples and a memo of where its time last fell (so a clip playing
+/// on finds its place without a search), and the position tracks that reach a bone.
 /// </summary>
 internal sealed class ClipMap
 {
-    private readonly int[] rotationSegment;
+    private readonly MappedRotation[] rotations;
 
     public ClipMap(AnimationClip clip, int[] boneOfTrack)
     {
         Clip = clip;
-        BoneOfTrack = boneOfTrack;
-        Rotations = new QuaternionCurve?[boneOfTrack.Length];
-        Positions = new Vector3Curve?[boneOfTrack.Length];
+        PackedRotations packed = clip.PackedRotations;
+        Samples = packed.Samples;
+        int rotated = 0, moved = 0;
         for (int i = 0; i < boneOfTrack.Length; i++)
         {
-            Rotations[i] = clip.Tracks[i].RotationKeys;
-            Positions[i] = clip.Tracks[i].Position;
+            if (boneOfTrack[i] < 0)
+            {
+                continue;
+            }
+            rotated += packed.Runs[i] is null ? 0 : 1;
+            moved += clip.Tracks[i].Position is null ? 0 : 1;
         }
-        rotationSegment = new int[boneOfTrack.Length];
+        rotations = new MappedRotation[rotated];
+        PositionBones = new int[moved];
+        PositionCurves = new Vector3Curve[moved];
+        rotated = moved = 0;
+        for (int i = 0; i < boneOfTrack.Length; i++)
+        {
+            int bone = boneOfTrack[i];
+            if (bone < 0)
+            {
+                continue;
+            }
+            if (packed.Runs[i] is { } run)
+            {
+                rotations[rotated++] = new MappedRotation { Bone = bone, Run = run, Segment = run.First };
+            }
+            if (clip.Tracks[i].Position is { } curve)
+            {
+                PositionBones[moved] = bone;
+                PositionCurves[moved++] = curve;
+            }
+        }
     }
 
     public AnimationClip Clip { get; }
 
-    public int[] BoneOfTrack { get; }
+    /// <summary>The clip's rotation samples, every track's in one array.</summary>
+    public RotationSample[] Samples { get; }
 
-    /// <summary>
-    /// Per entry of <see cref="BoneOfTrack"/> the track's rotation and position curves as they were when mapped
-    /// (null where it keys none): arrays the frame indexes directly, without going through the tracks.
-    /// </summary>
-    public QuaternionCurve?[] Rotations { get; }
+    /// <summary>The rotation tracks that reach a bone, in the clip's order.</summary>
+    public Span<MappedRotation> Rotations => rotations;
 
-    public Vector3Curve?[] Positions { get; }
+    /// <summary>The bones the position tracks reach, beside their curves, in the clip's order.</summary>
+    public int[] PositionBones { get; }
 
-    /// <summary>The rotation track <paramref name="track"/> of the clip (not null) gives at <paramref name="time"/>.</summary>
-    public Quaternion SampleRotation(int track, float time) => Rotations[track]!.Evaluate(time, ref rotationSegment[track]);
+    public Vector3Curve[] PositionCurves { get; }
 }

@@ -202,26 +202,22 @@ internal sealed class PoseBinding
     private int SampleTracks(ClipMap map, float time)
     {
         int write = ++samplings;
-        QuaternionCurve?[] rotations = map.Rotations;
-        Vector3Curve?[] positions = map.Positions;
-        int[] boneOfTrack = map.BoneOfTrack;
-        for (int i = 0; i < boneOfTrack.Length; i++)
+        RotationSample[] samples = map.Samples;
+        Span<MappedRotation> rotations = map.Rotations;
+        for (int i = 0; i < rotations.Length; i++)
         {
-            int b = boneOfTrack[i];
-            if (b < 0)
-            {
-                continue;
-            }
-            if (rotations[i] is not null)
-            {
-                clipRotation[b] = map.SampleRotation(i, time);
-                rotationSampled[b] = write;
-            }
-            if (positions[i] is { } position)
-            {
-                clipPosition[b] = position.Evaluate(time);
-                positionSampled[b] = write;
-            }
+            ref MappedRotation track = ref rotations[i];
+            int b = track.Bone;
+            clipRotation[b] = track.Run.Evaluate(samples, time, ref track.Segment);
+            rotationSampled[b] = write;
+        }
+        int[] positionBones = map.PositionBones;
+        Vector3Curve[] positions = map.PositionCurves;
+        for (int i = 0; i < positionBones.Length; i++)
+        {
+            int b = positionBones[i];
+            clipPosition[b] = positions[i].Evaluate(time);
+            positionSampled[b] = write;
         }
         return write;
     }

@@ -19,11 +19,8 @@ internal sealed class QuaternionCurve
     /// <summary>The most the Euler angles may move, summed over the axes, from one sample to the next.</summary>
     public const float MostDegreesPerStep = 2f;
 
-    // Samples a frame's time may have moved on by before a search is quicker (a wing beat at speed 2 moves some 25).
-    private const int ForwardWalk = 32;
-
-    // One array, each sample beside the next one's time: a frame's sample reads one or two cache lines.
-    private readonly Sample[] samples;
+    private readonly RotationSample[] samples;
+    private readonly SampleRun run;
 
     public QuaternionCurve(Vector3Curve euler)
     {
@@ -50,7 +47,7 @@ internal sealed class QuaternionCurve
             }
         }
         t.Add(end);
-        samples = new Sample[t.Count];
+        samples = new RotationSample[t.Count];
         for (int i = 0; i < samples.Length; i++)
         {
             // The rotation follows the angles smoothly (half angles in, no wrap), so neighbours a step apart lie
@@ -62,78 +59,19 @@ internal sealed class QuaternionCurve
                 samples[i - 1].InverseSpan = 1f / (t[i] - t[i - 1]);
             }
         }
+        run = new SampleRun(0, samples.Length - 1, samples[0].Time, samples[^1].Time);
     }
 
     /// <summary>Samples, keys among them.</summary>
     public int SampleCount => samples.Length;
+
+    /// <summary>The samples in time order, for a clip that keeps every track's samples in one array.</summary>
+    public ReadOnlySpan<RotationSample> Samples => samples;
 
     /// <summary>
     /// The rotation at <paramref name="time"/> seconds, not normalised between samples: the first sample's before
     /// it, the last one's after it. <paramref name="segment"/> is the caller's own memo of where the last time fell
     /// (any value to start), so a clip playing on finds its place without a search.
     /// </summary>
-    public Quaternion Evaluate(float time, ref int segment)
-    {
-        Sample[] s = samples;
-        int last = s.Length - 1;
-        if (last == 0 || !(time > s[0].Time))
-        {
-            return s[0].Value;
-        }
-        if (time >= s[last].Time)
-        {
-            return s[last].Value;
-        }
-        // A clip playing on has moved a few samples on since the last frame: walk forward from there, a short way.
-        int i = segment;
-        if ((uint)i < (uint)last && s[i].Time <= time)
-        {
-            int limit = Math.Min(last - 1, i + ForwardWalk);
-            while (i < limit && s[i + 1].Time <= time)
-            {
-                i++;
-            }
-            if (s[i + 1].Time <= time)
-            {
-                i = Find(s, time);
-            }
-        }
-        else
-        {
-            i = Find(s, time);
-        }
-        segment = i;
-        ref readonly Sample a = ref s[i];
-        float f = (time - a.Time) * a.InverseSpan;
-        // Its length falls short of 1 by at most about (the angle between the neighbours)² ÷ 8; whoever writes it
-        // normalises.
-        return a.Value + ((s[i + 1].Value - a.Value) * f);
-    }
-
-    /// <summary>The i with samples[i].Time ≤ time &lt; samples[i + 1].Time, for a time strictly inside the samples.</summary>
-    private static int Find(Sample[] s, float time)
-    {
-        int lo = 0, hi = s.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (s[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
-    }
-
-    private struct Sample
-    {
-        public float Time;
-        /// <summary>1 ÷ the time to the next sample (0 on the last).</summary>
-        public float InverseSpan;
-        public Quaternion Value;
-    }
+    public Quaternion Evaluate(float time, ref int segment) => run.Evaluate(samples, time, ref segment);
 }

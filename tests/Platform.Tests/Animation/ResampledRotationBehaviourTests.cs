@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glasshopper.Platform.Animation;
 using Glasshopper.Platform.Scenes;
+using Glasshopper.Platform.Tests.Support;
 
 namespace Glasshopper.Platform.Tests.Animation;
 
@@ -93,6 +94,51 @@ public class ResampledRotationBehaviourTests
             int fresh = -1;
             Assert.Equal(played.Evaluate(t, ref fresh), played.Evaluate(t, ref walking));
         }
+    }
+
+    /// <summary>
+    /// A clip keeps all its tracks' samples in one array: each bone must still play its own track (a run taken
+    /// from the wrong place shows another bone's turn), one memo per track, and a track keyed anew must reach the
+    /// characters mapped after it.
+    /// </summary>
+    [Fact]
+    public void Each_bone_plays_its_own_track_of_a_clip_and_a_track_keyed_anew_reaches_characters_mapped_after()
+    {
+        var clip = new AnimationClip("leg", 0.5f, loop: true)
+            .Rotate("Hip", Keys([0f, 0.125f, 0.25f, 0.375f, 0.5f], [new(0, 22, 0), new(0, 0, 14), new(0, -22, 0), Vector3.Zero, new(0, 22, 0)]))
+            .Rotate("Hip/Knee", (0f, new Vector3(-40f, 0f, 0f)))
+            .Rotate("Hip/Knee/Foot", Keys([0f, 0.06f, 0.12f, 0.18f, 0.24f, 0.3f], [new(0, 0, 25), new(0, 0, -60), new(0, 0, 25), new(0, 0, -60), new(0, 0, 25), new(0, 0, -60)]));
+        Scene s = new Harness(_ => { }).Scene;
+        SceneObject rig = Leg(s, "first");
+        var first = new PoseBinding(rig.Transform);
+        ClipMap map = first.Map(clip);
+        Transform[] bones = [AnimationRig.Hip(rig), AnimationRig.Knee(rig), AnimationRig.Knee(rig).GetChild(0)];
+        for (int frame = 0; frame < 100; frame++)
+        {
+            float time = clip.WrapTime(frame / 60f);
+            first.WriteSingle(map, time);
+            for (int b = 0; b < bones.Length; b++)
+            {
+                int memo = -1;
+                Quaternion own = Quaternion.Normalize(clip.Tracks[b].RotationKeys!.Evaluate(time, ref memo));
+                Assert.True(own == bones[b].LocalRotation, $"frame {frame}: {bones[b].SceneObject.Name} shows {bones[b].LocalRotation}, its track {own}");
+            }
+        }
+
+        clip.Rotate("Hip/Knee", (0f, new Vector3(-40f, 0f, 0f)), (0.5f, new Vector3(-10f, 0f, 0f)));
+        SceneObject later = Leg(s, "later");
+        var second = new PoseBinding(later.Transform);
+        second.WriteSingle(second.Map(clip), 0.25f);
+        int fresh = -1;
+        Quaternion keyedAnew = Quaternion.Normalize(clip.Tracks[1].RotationKeys!.Evaluate(0.25f, ref fresh));
+        Assert.True(AngleBetween(keyedAnew, AnimationRig.Knee(later).LocalRotation) < 1e-3f, "a character mapped after the knee was keyed anew plays the old keys");
+    }
+
+    private static SceneObject Leg(Scene s, string name)
+    {
+        SceneObject rig = AnimationRig.Build(s, name);
+        s.CreateObject("Foot", AnimationRig.Knee(rig)).Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        return rig;
     }
 
     private static (float, Vector3)[] Keys(float[] times, Vector3[] angles)
