@@ -10,7 +10,10 @@ namespace Glasshopper.Platform.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    // Held in the transform itself, not in a list object: a change walks the children of every transform it
+    // reaches, most of them leaves, and reading a leaf's count should not cost a second object's cache line.
+    private Transform[] children = [];
+    private int childCount;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -61,9 +64,10 @@ public sealed class Transform
 
     public Transform? Parent => parent;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => childCount;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index)
+        => (uint)index < (uint)childCount ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"The transform has {childCount} children.");
 
     // Writing the value a transform already holds is not a change: it neither dirties the subtree nor counts as
     // a move for physics. Game code re-writes unchanged values every frame (clamps, axis setters).
@@ -324,7 +328,7 @@ public sealed class Transform
                 watchers[i].TransformChanged();
             }
         }
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < childCount; i++)
         {
             if (children[i].watchedBelow > 0)
             {
@@ -347,9 +351,9 @@ public sealed class Transform
         {
             t.watchedBelow -= watchedBelow;
         }
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         for (Transform? t = newParent; t is not null && watchedBelow > 0; t = t.parent)
         {
             t.watchedBelow += watchedBelow;
@@ -361,6 +365,28 @@ public sealed class Transform
         {
             TellWatchers();
         }
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (childCount == children.Length)
+        {
+            Array.Resize(ref children, Math.Max(4, childCount * 2));
+        }
+        children[childCount++] = child;
+    }
+
+    /// <summary>Takes the child out, keeping its siblings in order.</summary>
+    private void RemoveChild(Transform child)
+    {
+        int at = Array.IndexOf(children, child, 0, childCount);
+        if (at < 0)
+        {
+            return;
+        }
+        childCount--;
+        Array.Copy(children, at + 1, children, at, childCount - at);
+        children[childCount] = null!;
     }
 
     /// <summary>Any change: place, turn, parent, or every local value at once.</summary>
@@ -391,7 +417,7 @@ public sealed class Transform
         }
         dirty = true;
         rotationDirty |= turned;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < childCount; i++)
         {
             children[i].Invalidate(turned);
         }

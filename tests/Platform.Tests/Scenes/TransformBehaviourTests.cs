@@ -280,6 +280,38 @@ public class TransformBehaviourTests
     /// build from the local values alone, its version has risen exactly when it or an ancestor changed, and its
     /// place version exactly when that change was not a turn of the node alone.
     /// </summary>
+    [Fact]
+    public void Children_keep_their_order_as_siblings_come_and_go()
+    {
+        Scene s = NewScene();
+        Transform parent = s.CreateObject("p").Transform;
+        Transform other = s.CreateObject("other").Transform;
+        var kids = new Transform[9];
+        for (int i = 0; i < kids.Length; i++)
+        {
+            kids[i] = s.CreateObject($"k{i}", parent).Transform;
+        }
+        kids[4].SetParent(other);
+        kids[0].SetParent(null);
+        kids[8].SetParent(other);
+        kids[4].SetParent(parent);
+        string[] expected = ["k1", "k2", "k3", "k5", "k6", "k7", "k4"];
+        Assert.Equal(expected.Length, parent.ChildCount);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], parent.GetChild(i).SceneObject.Name);
+        }
+        Assert.Same(kids[8], other.GetChild(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(expected.Length));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(-1));
+
+        // A child taken out is no longer moved by its old parent; the ones left still are.
+        Vector3 before = kids[0].Position;
+        parent.Position += new Vector3(3f, 0f, 0f);
+        Assert.Equal(before, kids[0].Position);
+        Near(new Vector3(3f, 0f, 0f), kids[7].Position);
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]
