@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glasshopper.Platform.Rendering;
 using Raylib_cs;
 
 namespace Glasshopper.Desktop.Drawing;

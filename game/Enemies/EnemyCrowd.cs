@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
+using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Game.Enemies;
@@ -38,6 +39,11 @@ public sealed class EnemyCrowd : GameBehaviour
     // edge on a wide screen.
     private const float Behind = 3f;
 
+    // How far the camera may move in the frame after the crowd reads where it stands (it is placed late in the
+    // frame), and how far a still enemy's look may stand above or below where it was built, with room.
+    private const float CameraMoveRoom = 0.5f;
+    private const float LookHeightRoom = 0.5f;
+
     // Well beyond where a walker or an insect can touch the bottle, or be touched, within a frame.
     private const float KeepPosedNearBottle = 8f;
 
@@ -65,6 +71,11 @@ public sealed class EnemyCrowd : GameBehaviour
     // shadows are to be brought under them in this frame's late update; indices into the still ones.
     private readonly List<int> marked = new();
     private readonly List<int> shadowsDue = new();
+    // The box across the lane that every still enemy's look fills at any turn, as its middle and half-sizes (x:
+    // the furthest any look reaches along the lane from its root): swept down the lane, it tells which stretch of
+    // it the camera can see, and only the looks there turn.
+    private Vector3 laneMiddle;
+    private Vector3 laneHalf;
 
     /// <summary>Seconds the fruits have turned for: every frame since the level began, menus included.</summary>
     public double FruitSeconds => fruitSeconds;
@@ -105,6 +116,7 @@ public sealed class EnemyCrowd : GameBehaviour
             }
         }
         balloons = found.ToArray();
+        MeasureLane();
         reachFrom = new float[balloons.Length];
         SortBalloons();
         // Room up front: every balloon may come to drift, every enemy may be fading back at once, and every still
@@ -122,6 +134,47 @@ public sealed class EnemyCrowd : GameBehaviour
             m.Enemy.Enemy.Transform.Watch(m.Mark);
             shadowsDue.Add(i);
         }
+    }
+
+    /// <summary>Works out the box across the lane that the still enemies' looks fill at any turn about their uprights.</summary>
+    private void MeasureLane()
+    {
+        var renderers = new List<MeshRenderer>();
+        float yLow = float.PositiveInfinity, yHigh = float.NegativeInfinity;
+        float zLow = float.PositiveInfinity, zHigh = float.NegativeInfinity;
+        float furthest = 0f;
+        for (int i = 0; i < still.Length; i++)
+        {
+            Transform root = still[i].Enemy.Enemy.Transform;
+            Vector3 p = root.Position;
+            root.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+            float reach = 0f;
+            foreach (MeshRenderer r in renderers)
+            {
+                if (r.Mesh is null)
+                {
+                    continue;
+                }
+                Bounds b = r.WorldBounds;
+                float x = MathF.Max(MathF.Abs(b.Min.X - p.X), MathF.Abs(b.Max.X - p.X));
+                float z = MathF.Max(MathF.Abs(b.Min.Z - p.Z), MathF.Abs(b.Max.Z - p.Z));
+                reach = MathF.Max(reach, MathF.Sqrt((x * x) + (z * z)));
+                yLow = MathF.Min(yLow, b.Min.Y);
+                yHigh = MathF.Max(yHigh, b.Max.Y);
+            }
+            renderers.Clear();
+            zLow = MathF.Min(zLow, p.Z - reach);
+            zHigh = MathF.Max(zHigh, p.Z + reach);
+            furthest = MathF.Max(furthest, reach);
+        }
+        if (!(yLow <= yHigh))
+        {
+            return;
+        }
+        yLow -= LookHeightRoom;
+        yHigh += LookHeightRoom;
+        laneMiddle = new Vector3(0f, (yLow + yHigh) * 0.5f, (zLow + zHigh) * 0.5f);
+        laneHalf = new Vector3(furthest, (yHigh - yLow) * 0.5f, (zHigh - zLow) * 0.5f);
     }
 
     protected override void OnDestroyed()
@@ -258,19 +311,37 @@ public sealed class EnemyCrowd : GameBehaviour
             }
         }
 
-        // Beside the camera every look turns; in each band further down the view every 2nd, 4th or 8th one
-        // does, a different share each frame, so that each turns every 2, 4 or 8 frames.
-        int from = FirstAtOrAfter(eye - Behind);
+        // Only the looks on the stretch of the lane in view turn (a look coming into view is set where its time has
+        // brought it). Beside the camera every one turns; in each band further down the view every 2nd, 4th or
+        // 8th one does, a different share each frame, so that each turns every 2, 4 or 8 frames.
+        (float seenFrom, float seenTo) = SeenStretch(camera, eye);
+        int from = FirstAtOrAfter(MathF.Max(eye - Behind, seenFrom));
         int stride = 1;
         for (int band = 0; band < TurnReach.Length; band++, stride *= 2)
         {
-            int to = FirstAtOrAfter(eye + TurnReach[band], from);
+            int to = FirstAtOrAfter(MathF.Min(eye + TurnReach[band], seenTo), from);
             for (int i = from + (int)(((-(frame + from) % stride) + stride) % stride); i < to; i += stride)
             {
                 Turn(ref still[i], fruitTurn, balloonTurn);
             }
             from = to;
         }
+    }
+
+    /// <summary>
+    /// The lane x from which and up to which a still enemy's look may be in the camera's view, from where the camera
+    /// stands (last frame's place) with room for this frame's move; an empty stretch when none can be.
+    /// </summary>
+    private (float From, float To) SeenStretch(Camera camera, float eye)
+    {
+        float near = eye - Behind, far = eye + FarReach;
+        var start = new Vector3(near, laneMiddle.Y, laneMiddle.Z);
+        var end = new Vector3(far, laneMiddle.Y, laneMiddle.Z);
+        if (!camera.Frustum().SeesAlong(start, end, laneHalf + new Vector3(CameraMoveRoom), out float t0, out float t1))
+        {
+            return (far, near);
+        }
+        return (near + (t0 * (far - near)), near + (t1 * (far - near)));
     }
 
     /// <summary>

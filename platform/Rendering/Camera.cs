@@ -80,6 +80,9 @@ public sealed class Camera : Component, IRegistered
     public Matrix4x4 ProjectionMatrix(float aspect)
         => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * (MathF.PI / 180f), SafeAspect(aspect), NearClipPlane, FarClipPlane);
 
+    /// <summary>What the camera sees from where it stands now, on the scene's screen.</summary>
+    public ViewFrustum Frustum() => new(ViewMatrix * ProjectionMatrix(Aspect(Scene.Input.ScreenWidth, Scene.Input.ScreenHeight)));
+
     /// <summary>The ray from the near plane through a screen point, for a screen of the given size in pixels.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint, int screenWidth, int screenHeight)
     {

@@ -16,14 +16,17 @@ public class EnemyCrowdBehaviourTests
 {
     private const int Frames = 8;
 
-    // With the bottle resting at x = 1, the camera stands about 4.3 units behind it along the lane.
-    public static TheoryData<string, float, int> LookPlaces() => new()
+    // With the bottle resting at x = 1, the camera stands about 4.3 units behind it along the lane. It looks across
+    // the lane as well as down it: on a tall screen the lane leaves the side of the view some 30 units ahead, on a
+    // wide one it reaches the far plane.
+    public static TheoryData<string, float, int, bool> LookPlaces() => new()
     {
-        { "beside the camera", 2f, Frames },
-        { "near the bottle", 6f, Frames / 2 },
-        { "down the view", 25f, Frames / 4 },
-        { "far down the view", 45f, Frames / 8 },
-        { "beyond the far plane", 120f, 0 },
+        { "beside the camera", 2f, Frames, false },
+        { "near the bottle", 6f, Frames / 2, false },
+        { "down the view", 25f, Frames / 4, false },
+        { "far down a wide view", 45f, Frames / 8, true },
+        { "far down the lane, out of a tall view", 45f, 0, false },
+        { "beyond the far plane", 120f, 0, true },
     };
 
     public static TheoryData<string, float, int> Places() => new()
@@ -35,9 +38,14 @@ public class EnemyCrowdBehaviourTests
 
     [Theory]
     [MemberData(nameof(LookPlaces))]
-    public void A_fruit_turns_as_often_as_it_can_be_seen_and_always_to_where_its_time_has_brought_it(string where, float x, int turns)
+    public void A_fruit_turns_as_often_as_it_can_be_seen_and_always_to_where_its_time_has_brought_it(string where, float x, int turns, bool wide)
     {
         using GameHarness h = Play(x);
+        if (wide)
+        {
+            h.Scene.Input.ScreenWidth = 1920;
+            h.Scene.Input.ScreenHeight = 1080;
+        }
         (EnemyFruitScript fruit, EnemyCrowd crowd) = Find(h);
         int turned = 0;
         float last = Yaw(fruit.look);
