@@ -126,10 +126,50 @@ internal sealed partial class ContactTracker
     /// <summary>
     /// Whether a kinematic contact holds on: the shapes overlap or lie within <see cref="KinematicKeepDistance"/>.
     /// A walker stands sunk into the ground, where the contact search would measure the depth (its costliest
-    /// case) only for the answer yes; the plain overlap test answers that first.
+    /// case) only for the answer yes; the plain overlap test answers that first. A shape on a box (the bottle
+    /// rolling over a ground slab, step after step) is answered before either by one point of it (see NearBox).
     /// </summary>
     private static bool StillTouching(ColliderShape a, ColliderShape b)
-        => Overlaps(a, b) || Touching(a, b, KinematicKeepDistance, out _, out _);
+        => NearBox(a, b) || NearBox(b, a) || Overlaps(a, b) || Touching(a, b, KinematicKeepDistance, out _, out _);
+
+    /// <summary>
+    /// Whether the point of <paramref name="shape"/> furthest towards <paramref name="box"/>, when that is a box,
+    /// lies well within <see cref="KinematicKeepDistance"/> of the box: then the shapes, no further apart than that
+    /// point and the box, lie within it too. False says nothing either way.
+    /// </summary>
+    private static bool NearBox(ColliderShape shape, ColliderShape box)
+    {
+        if (box.OriginalShape is not BoxShape primitive)
+        {
+            return false;
+        }
+        ref RigidBodyData db = ref box.RigidBody.Data;
+        JVector half = primitive.Size * 0.5f;
+        JVector centre = InBox(shape.WorldBoundingBox.Center, box, in db);
+        var nearest = new JVector(Math.Clamp(centre.X, -half.X, half.X), Math.Clamp(centre.Y, -half.Y, half.Y), Math.Clamp(centre.Z, -half.Z, half.Z));
+        JVector towards = nearest - centre;
+        if (towards.LengthSquared() < 1e-12f)
+        {
+            // Its middle lies in the box: the overlap test answers that.
+            return false;
+        }
+        // The box's frame is turned only (the collider's turn in its body), so its inverse is its transpose.
+        towards = JVector.Transform(JVector.Transform(towards, box.Transformation), db.Orientation);
+        ref RigidBodyData ds = ref shape.RigidBody.Data;
+        JVector direction = JVector.ConjugatedTransform(towards, ds.Orientation);
+        shape.SupportMap(in direction, out JVector furthest);
+        JVector point = InBox(JVector.Transform(furthest, ds.Orientation) + ds.Position, box, in db);
+        float x = MathF.Max(MathF.Abs(point.X) - half.X, 0f);
+        float y = MathF.Max(MathF.Abs(point.Y) - half.Y, 0f);
+        float z = MathF.Max(MathF.Abs(point.Z) - half.Z, 0f);
+        // Half the allowance: well inside where the full test, in float, answers yes.
+        const float Within = KinematicKeepDistance * 0.5f;
+        return (x * x) + (y * y) + (z * z) < Within * Within;
+    }
+
+    /// <summary>A world point in the frame of the box shape <paramref name="box"/>, whose body's state is <paramref name="db"/>.</summary>
+    private static JVector InBox(JVector world, ColliderShape box, in RigidBodyData db)
+        => JVector.TransposedTransform(JVector.ConjugatedTransform(world - db.Position, db.Orientation) - box.Translation, box.Transformation);
 
     private bool MovedThisStep(ColliderShape shape) => shape.RigidBody.Tag switch
     {

@@ -261,4 +261,67 @@ public class KinematicContactBehaviourTests
         }
         Assert.Equal(holds ? new[] { "begin" } : new[] { "begin", "end" }, groundLog!.Entries.Select(e => e.Kind));
     }
+
+    /// <summary>
+    /// The same glide for a bottle-like cylinder lying across a slab whose box is turned a quarter about z and set
+    /// off its origin (the slab's top at y = 0), the box on a static object of its own or on a turned child of a
+    /// resting kinematic body: the contact holds while the gap stays under a centimetre and ends clear of it, so the
+    /// box is where its collider puts it, turn and offset both.
+    /// </summary>
+    [Theory]
+    [InlineData(false, -0.05f, true)]
+    [InlineData(false, 0.004f, true)]
+    [InlineData(false, 0.03f, false)]
+    [InlineData(false, 0.3f, false)]
+    [InlineData(true, 0.004f, true)]
+    [InlineData(true, 0.03f, false)]
+    [InlineData(true, 0.3f, false)]
+    public void A_kinematic_cylinder_lying_on_a_turned_slab_holds_its_contact_while_the_gap_stays_under_a_centimetre(bool carried, float gap, bool holds)
+    {
+        const float Radius = 0.25f;
+        // Carried, it rolls slowly just off the slab's middle, where the box taken unturned would reach it.
+        float start = carried ? 0.55f : -5f, step = carried ? 0.002f : 0.05f;
+        RigidBody? roller = null;
+        ContactLog? slabLog = null;
+        var h = new Harness(s =>
+        {
+            SceneObject slab = s.CreateObject("slab");
+            slabLog = slab.AddComponent<ContactLog>();
+            SceneObject part = slab;
+            if (carried)
+            {
+                slab.AddComponent<RigidBody>().IsKinematic = true;
+                part = s.CreateObject("slab part", slab.Transform);
+            }
+            // A quarter turn about z: the box's local x is the world's up, so its 1-unit side is the slab's depth,
+            // and its centre, half a unit along local x from its object's origin, lies half a unit below it.
+            part.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            var box = part.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1f, 30f, 4f);
+            box.Center = new Vector3(-0.5f, 0f, 0f);
+
+            SceneObject bottle = s.CreateObject("roller");
+            bottle.Transform.Position = new Vector3(start, Radius - 0.01f, 0f);
+            bottle.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var cylinder = bottle.AddComponent<CylinderCollider>();
+            cylinder.Radius = Radius;
+            cylinder.Height = 1f;
+            roller = bottle.AddComponent<RigidBody>();
+            roller.IsKinematic = true;
+        });
+        h.Step(3);
+        for (int i = 0; i < 70; i++)
+        {
+            Vector3 p = roller!.Transform.Position;
+            // Rolling as it goes, so that the point nearest the slab is a new one each step.
+            roller.Transform.Position = new Vector3(p.X + step, i < 10 ? Radius - 0.01f : Radius + gap, p.Z);
+            roller.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -4f * step * i) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            h.Step();
+            if (i == 9)
+            {
+                Assert.Equal(new[] { "begin" }, slabLog!.Entries.Select(e => e.Kind));
+            }
+        }
+        Assert.Equal(holds ? new[] { "begin" } : new[] { "begin", "end" }, slabLog!.Entries.Select(e => e.Kind));
+    }
 }
