@@ -18,6 +18,12 @@ public sealed class Camera : Component, IRegistered
     [NotCopied]
     private int registrySlot = -1;
     private float fieldOfView = 60f;
+    // The projection the frustum was last worked out with, and what it was worked out from: the lens and the
+    // screen rarely change, and game code asks for the view every frame.
+    [NotCopied]
+    private Vector4 projectionKey = new(float.NaN);
+    [NotCopied]
+    private Matrix4x4 projection;
 
     /// <summary>Vertical field of view in degrees, held within [1, 179].</summary>
     public float FieldOfView
@@ -81,7 +87,17 @@ public sealed class Camera : Component, IRegistered
         => Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * (MathF.PI / 180f), SafeAspect(aspect), NearClipPlane, FarClipPlane);
 
     /// <summary>What the camera sees from where it stands now, on the scene's screen.</summary>
-    public ViewFrustum Frustum() => new(ViewMatrix * ProjectionMatrix(Aspect(Scene.Input.ScreenWidth, Scene.Input.ScreenHeight)));
+    public ViewFrustum Frustum()
+    {
+        float aspect = Aspect(Scene.Input.ScreenWidth, Scene.Input.ScreenHeight);
+        var key = new Vector4(fieldOfView, aspect, NearClipPlane, FarClipPlane);
+        if (!key.Equals(projectionKey))
+        {
+            projection = ProjectionMatrix(aspect);
+            projectionKey = key;
+        }
+        return new ViewFrustum(ViewMatrix * projection);
+    }
 
     /// <summary>The ray from the near plane through a screen point, for a screen of the given size in pixels.</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint, int screenWidth, int screenHeight)

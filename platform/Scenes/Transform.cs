@@ -25,6 +25,10 @@ public sealed class Transform
     private bool dirty = true;
     private bool rotationDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    // The inverse of localToWorld, worked out at the first ask after the matrix is rebuilt: a parent of moving
+    // children (a level's root under its enemies and its bottle) is asked many times a frame and rarely moves.
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
     private Quaternion worldRotation = Quaternion.Identity;
 
     // Changes counted on this transform alone; the versions seen outside add the parent's version, so a change
@@ -171,8 +175,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
-        return Vector3.Transform(world, inverse);
+        Refresh();
+        if (inverseStale)
+        {
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseStale = false;
+        }
+        return Vector3.Transform(world, worldToLocal);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -441,6 +450,7 @@ public sealed class Transform
         }
         Matrix4x4 local = Compose(localScale, localRotation, localPosition);
         localToWorld = parent is null ? local : local * parent.LocalToWorld;
+        inverseStale = true;
         RefreshRotation();
         dirty = false;
     }
