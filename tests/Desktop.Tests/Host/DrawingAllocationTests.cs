@@ -25,14 +25,26 @@ public sealed partial class DrawingAllocationTests(ITestOutputHelper output) : I
             return;
         }
 
-        // Play starts at frame 30; the bottle then rests while the enemies go about, the HUD and shadows showing.
-        HostProcess.Result result = HostProcess.Run(Timeout, "--frames", "360", "--taps", "30", "--dev", "--data-dir", temp.File("data"));
+        // The thread's allocation count can move by what is left of its allocation context (up to 8 KB a time)
+        // with nothing allocated, which a busy machine makes likelier; a drawing that allocates in steady frames
+        // does so in every run. So a run that counts bytes is run again, up to three runs in all.
+        var counted = new List<string>();
+        for (int run = 0; run < 3; run++)
+        {
+            // Play starts at frame 30; the bottle then rests while the enemies go about, the HUD and shadows showing.
+            HostProcess.Result result = HostProcess.Run(Timeout, "--frames", "360", "--taps", "30", "--dev", "--data-dir", temp.File($"data{run}"));
 
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
-        Match said = Said().Match(result.Error);
-        Assert.True(said.Success, $"no word on the drawing's allocations in: {result.Error}");
-        Assert.Equal("0", said.Groups[1].Value);
-        Assert.Equal("240", said.Groups[2].Value);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            Match said = Said().Match(result.Error);
+            Assert.True(said.Success, $"no word on the drawing's allocations in: {result.Error}");
+            Assert.Equal("240", said.Groups[2].Value);
+            counted.Add(said.Groups[1].Value);
+            if (said.Groups[1].Value == "0")
+            {
+                return;
+            }
+        }
+        Assert.Fail($"every run's drawing allocated in its steady frames: {string.Join(", ", counted)} bytes");
     }
 
     [GeneratedRegex(@"drawing allocated (\d+) bytes in (\d+) frames")]
