@@ -260,24 +260,11 @@ public sealed class CoverFade : GameBehaviour
         {
             return new Bounds(new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity));
         }
-        float furthest = 0f, low = float.PositiveInfinity, high = float.NegativeInfinity;
-        for (int i = 0; i < parts.Length; i++)
-        {
-            if (parts[i].Mesh is null)
-            {
-                continue;
-            }
-            Bounds b = parts[i].WorldBounds;
-            float x = MathF.Max(MathF.Abs(b.Min.X - centre.X), MathF.Abs(b.Max.X - centre.X));
-            float z = MathF.Max(MathF.Abs(b.Min.Z - centre.Z), MathF.Abs(b.Max.Z - centre.Z));
-            furthest = MathF.Max(furthest, MathF.Sqrt((x * x) + (z * z)));
-            low = MathF.Min(low, b.Min.Y - centre.Y);
-            high = MathF.Max(high, b.Max.Y - centre.Y);
-        }
+        UprightExtent reach = UprightExtent.Of(parts, centre);
         // A millimetre more all round: the turned boxes, and the root's moves, are worked out in float.
         const float Room = 1e-3f;
-        furthest = (furthest * 1.001f) + Room;
-        return new Bounds(new Vector3(-furthest, low - Room, -furthest), new Vector3(furthest, high + Room, furthest));
+        float furthest = (reach.Radius * 1.001f) + Room;
+        return new Bounds(new Vector3(-furthest, reach.Low - Room, -furthest), new Vector3(furthest, reach.High + Room, furthest));
     }
 
     private static bool SightEnters(in CoverSight sight, Bounds box)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
 using Glasshopper.Platform.Rendering;
@@ -28,10 +29,11 @@ public sealed class EnemyCrowd : GameBehaviour
 
     /// <summary>
     /// Lane distances ahead of the camera up to which a fruit's or a balloon's look turns every frame, every 2nd, 4th
-    /// and 8th frame (a static array: a span over a collection expression allocates each read in Debug builds). A look turns 50° a second, so k frames make k × 0.83°, which moves the tip of a fruit's
-    /// leaf (0.14 units from the axis at scale 1) by about 1.7 k ÷ d pixels d units away on a 960-pixel-high view
-    /// (60° high): under 0.6 of a pixel a step in every band, and the camera stands 6 units off the lane besides.
-    /// Turning a look between such steps would show nothing, and the crowd may turn hundreds.
+    /// and 8th frame (a static array: a span over a collection expression allocates each read in Debug builds). A
+    /// look turns 50° a second, so k frames make k × 0.83°, which moves the tip of a fruit's leaf (0.14 units from
+    /// the axis at scale 1) by about 1.7 k ÷ d pixels d units away on a 960-pixel-high view (60° high): under 0.6 of
+    /// a pixel a step in every band, and the camera stands 6 units off the lane besides. Turning a look between such
+    /// steps would show nothing, and the crowd may turn hundreds.
     /// </summary>
     private static readonly float[] TurnReach = [6f, NearReach, 36f, FarReach];
 
@@ -148,24 +150,13 @@ public sealed class EnemyCrowd : GameBehaviour
             Transform root = still[i].Enemy.Enemy.Transform;
             Vector3 p = root.Position;
             root.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-            float reach = 0f;
-            foreach (MeshRenderer r in renderers)
-            {
-                if (r.Mesh is null)
-                {
-                    continue;
-                }
-                Bounds b = r.WorldBounds;
-                float x = MathF.Max(MathF.Abs(b.Min.X - p.X), MathF.Abs(b.Max.X - p.X));
-                float z = MathF.Max(MathF.Abs(b.Min.Z - p.Z), MathF.Abs(b.Max.Z - p.Z));
-                reach = MathF.Max(reach, MathF.Sqrt((x * x) + (z * z)));
-                yLow = MathF.Min(yLow, b.Min.Y);
-                yHigh = MathF.Max(yHigh, b.Max.Y);
-            }
+            UprightExtent reach = UprightExtent.Of(CollectionsMarshal.AsSpan(renderers), p);
+            yLow = MathF.Min(yLow, p.Y + reach.Low);
+            yHigh = MathF.Max(yHigh, p.Y + reach.High);
             renderers.Clear();
-            zLow = MathF.Min(zLow, p.Z - reach);
-            zHigh = MathF.Max(zHigh, p.Z + reach);
-            furthest = MathF.Max(furthest, reach);
+            zLow = MathF.Min(zLow, p.Z - reach.Radius);
+            zHigh = MathF.Max(zHigh, p.Z + reach.Radius);
+            furthest = MathF.Max(furthest, reach.Radius);
         }
         if (!(yLow <= yHigh))
         {

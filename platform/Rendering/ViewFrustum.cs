@@ -1,4 +1,5 @@
 using System.Numerics;
+
 namespace Glasshopper.Platform.Rendering;
 
 /// <summary>
