@@ -47,6 +47,7 @@ internal sealed class ClipMap
                 PositionCurves[moved++] = curve;
             }
         }
+        WrittenBones = TrackedBones(boneOfTrack, packed, clip);
     }
 
     public AnimationClip Clip { get; }
@@ -61,4 +62,22 @@ internal sealed class ClipMap
     public int[] PositionBones { get; }
 
     public Vector3Curve[] PositionCurves { get; }
+
+    /// <summary>Every bone a track of the clip reaches, once each, in bone order.</summary>
+    public int[] WrittenBones { get; }
+
+    private static int[] TrackedBones(int[] boneOfTrack, PackedRotations packed, AnimationClip clip)
+    {
+        var bones = new List<int>(boneOfTrack.Length);
+        for (int i = 0; i < boneOfTrack.Length; i++)
+        {
+            int bone = boneOfTrack[i];
+            if (bone >= 0 && (packed.Runs[i] is not null || clip.Tracks[i].Position is not null) && !bones.Contains(bone))
+            {
+                bones.Add(bone);
+            }
+        }
+        bones.Sort();
+        return bones.ToArray();
+    }
 }

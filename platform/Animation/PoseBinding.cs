@@ -43,6 +43,14 @@ internal sealed class PoseBinding
     // the last look (DestroyedObjects): reading each bone's object every frame costs a cache line a bone.
     private bool[] boneGone = [];
     private int destroyedSeen = -1;
+    // The single-clip write after which every bone the clip has no track for holds its rest pose, as written then.
+    // While no one else has changed a bone since (the watch counts their changes), a write of the same clip leaves
+    // those bones unread: a crawling insect's head, wings and shins cost nothing a frame. A bone watched by another
+    // writer as well (two players on one rig) makes every write read every bone.
+    private readonly PoseWatch watch = new();
+    private bool sharedBones;
+    private ClipMap? restHeld;
+    private int foreignSeen;
 
     public PoseBinding(Transform root) => this.root = root;
 
@@ -78,6 +86,8 @@ internal sealed class PoseBinding
         }
         var map = new ClipMap(clip, boneOfTrack);
         maps.Add(map);
+        // A bone may have gained a position track: the next write checks every bone again.
+        restHeld = null;
         return map;
     }
 
@@ -127,39 +137,60 @@ internal sealed class PoseBinding
             return;
         }
         int write = SampleTracks(map, time);
-        for (int b = 0; b < count; b++)
+        watch.Writing = true;
+        if (map == restHeld && watch.ForeignWrites == foreignSeen && !sharedBones)
         {
-            if (boneGone[b])
+            int[] written = map.WrittenBones;
+            for (int i = 0; i < written.Length; i++)
             {
-                continue;
-            }
-            Transform bone = bones[b];
-            if (rotationSampled[b] == write)
-            {
-                Quaternion q = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
-                bone.SetNormalizedLocalRotation(q);
-                shownRotation[b] = q;
-            }
-            else if (bone.LocalRotation != restWrittenRotation[b])
-            {
-                bone.SetNormalizedLocalRotation(restWrittenRotation[b]);
-            }
-            if (!positioned[b])
-            {
-                continue;
-            }
-            if (positionSampled[b] == write)
-            {
-                bone.LocalPosition = AtFullWeight(clipPosition[b]);
-                shownPosition[b] = bone.LocalPosition;
-            }
-            else if (bone.LocalPosition != restWrittenPosition[b])
-            {
-                bone.LocalPosition = AtFullWeight(restPosition[b]);
+                WriteSampled(written[i], write);
             }
         }
+        else
+        {
+            for (int b = 0; b < count; b++)
+            {
+                WriteSampled(b, write);
+            }
+            restHeld = map;
+        }
+        watch.Writing = false;
+        foreignSeen = watch.ForeignWrites;
         heldMap = map;
         heldTime = time;
+    }
+
+    /// <summary>Bone <paramref name="b"/>'s part of a single-clip write: the clip's sample, or its rest pose if it no longer holds it.</summary>
+    private void WriteSampled(int b, int write)
+    {
+        if (boneGone[b])
+        {
+            return;
+        }
+        Transform bone = bones[b];
+        if (rotationSampled[b] == write)
+        {
+            Quaternion q = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
+            bone.SetNormalizedLocalRotation(q);
+            shownRotation[b] = q;
+        }
+        else if (bone.LocalRotation != restWrittenRotation[b])
+        {
+            bone.SetNormalizedLocalRotation(restWrittenRotation[b]);
+        }
+        if (!positioned[b])
+        {
+            return;
+        }
+        if (positionSampled[b] == write)
+        {
+            bone.LocalPosition = AtFullWeight(clipPosition[b]);
+            shownPosition[b] = bone.LocalPosition;
+        }
+        else if (bone.LocalPosition != restWrittenPosition[b])
+        {
+            bone.LocalPosition = AtFullWeight(restPosition[b]);
+        }
     }
 
     /// <summary>
@@ -177,7 +208,9 @@ internal sealed class PoseBinding
         }
         LookForDestroyedBones();
         heldMap = null;
+        restHeld = null;
         int write = SampleTracks(map, time);
+        watch.Writing = true;
         for (int b = 0; b < count; b++)
         {
             if (boneGone[b])
@@ -193,6 +226,7 @@ internal sealed class PoseBinding
                 bone.LocalPosition = Vector3.Lerp(snapPosition[b], p, fade);
             }
         }
+        watch.Writing = false;
     }
 
     /// <summary>
@@ -234,6 +268,7 @@ internal sealed class PoseBinding
     private void Hold()
     {
         int write = samplings;
+        watch.Writing = true;
         for (int b = 0; b < count; b++)
         {
             if (boneGone[b])
@@ -269,6 +304,8 @@ internal sealed class PoseBinding
                 bone.LocalPosition = AtFullWeight(restPosition[b]);
             }
         }
+        watch.Writing = false;
+        foreignSeen = watch.ForeignWrites;
     }
 
     // The normalised straight blend (the short way round) follows the same arc as a spherical one, only not at
@@ -303,7 +340,9 @@ internal sealed class PoseBinding
             return;
         }
         LookForDestroyedBones();
+        restHeld = null;
         float inverse = 1f / mixWeight;
+        watch.Writing = true;
         for (int b = 0; b < count; b++)
         {
             if (boneGone[b])
@@ -327,6 +366,7 @@ internal sealed class PoseBinding
                 bone.LocalPosition = p;
             }
         }
+        watch.Writing = false;
     }
 
     private void LookForDestroyedBones()
@@ -381,6 +421,8 @@ internal sealed class PoseBinding
         }
         destroyedSeen = -1;
         heldMap = null;
+        restHeld = null;
+        sharedBones |= !watch.Claim(bone);
         bones[count] = bone;
         paths[count] = path;
         restRotation[count] = bone.LocalRotation;

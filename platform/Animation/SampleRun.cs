@@ -8,8 +8,8 @@ namespace Glasshopper.Platform.Animation;
 /// </summary>
 internal readonly record struct SampleRun(int First, int Last, float StartTime, float EndTime)
 {
-    // Samples a frame's time may have moved on by before a search is quicker (a wing beat at speed 2 moves some 25).
-    private const int ForwardWalk = 32;
+    // Samples walked past a guess before a search is quicker.
+    private const int ForwardWalk = 8;
 
     /// <summary>
     /// The rotation at <paramref name="time"/> seconds, not normalised between samples: the first sample's before
@@ -26,18 +26,38 @@ internal readonly record struct SampleRun(int First, int Last, float StartTime, 
         {
             return s[Last].Value;
         }
-        // A clip playing on has moved a few samples on since the last frame: walk forward from there, a short way.
+        // A clip playing on has moved some samples on since the last frame (a wing beat at speed 2 some 25).
+        // Samples lie evenly between two keys, so the spacing where it stood says where the time has got to;
+        // a short walk from that guess settles it, and a search only when the guess crosses a key too far.
         int i = segment;
         if ((uint)(i - First) < (uint)(Last - First) && s[i].Time <= time)
         {
-            int limit = Math.Min(Last - 1, i + ForwardWalk);
-            while (i < limit && s[i + 1].Time <= time)
-            {
-                i++;
-            }
             if (s[i + 1].Time <= time)
             {
-                i = Find(s, time);
+                float ahead = (time - s[i].Time) * s[i].InverseSpan;
+                int guess = ahead < Last - i ? i + (int)ahead : Last - 1;
+                if (guess > Last - 1)
+                {
+                    guess = Last - 1;
+                }
+                if (s[guess].Time <= time)
+                {
+                    i = guess;
+                    int limit = Math.Min(Last - 1, i + ForwardWalk);
+                    while (i < limit && s[i + 1].Time <= time)
+                    {
+                        i++;
+                    }
+                    if (s[i + 1].Time <= time)
+                    {
+                        i = Find(s, time);
+                    }
+                }
+                else
+                {
+                    // Rounding put the guess one sample past the time, or it crossed into a key's denser samples.
+                    i = s[guess - 1].Time <= time ? guess - 1 : Find(s, time);
+                }
             }
         }
         else

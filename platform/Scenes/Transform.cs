@@ -44,6 +44,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The pose writer that animates this transform as a bone, told of every change it does not make itself.</summary>
+    internal PoseWatch? PoseWatch { get; set; }
+
     public SceneObject SceneObject { get; }
 
     /// <summary>Rises on every change of this transform or of an ancestor; physics uses it to spot teleports.</summary>
@@ -413,6 +416,10 @@ public sealed class Transform
         if (watchedBelow > 0)
         {
             TellWatchers();
+        }
+        if (PoseWatch is { Writing: false } pose)
+        {
+            pose.ForeignWrites++;
         }
         Invalidate(turned);
     }

@@ -20,6 +20,7 @@ public class ResampledRotationBehaviourTests
         { "a wing beat", [0f, 0.06f, 0.12f, 0.18f, 0.24f, 0.3f], [new(0, 0, 25), new(0, 0, -60), new(0, 0, 25), new(0, 0, -60), new(0, 0, 25), new(0, 0, -60)] },
         { "a lean off the grid", [0.013f, 0.42f, 0.977f], [new(-30, -25, 0), new(10, -10, 0), new(-30, -25, 0)] },
         { "a big turn", [0f, 0.7f], [new(-80, 170, 45), new(60, -150, -90)] },
+        { "a snap between slow drifts", [0f, 0.02f, 0.5f, 0.52f, 1f], [Vector3.Zero, new(0, 0, 60), new(0, 0, 65), new(0, 0, 5), Vector3.Zero] },
     };
 
     [Theory]
@@ -72,27 +73,33 @@ public class ResampledRotationBehaviourTests
     /// A clip that loops jumps back to its start, a cross-fade restarts one, and a copied character brings a memo
     /// from another: whatever the memo says, the rotation is the one for the time.
     /// </summary>
-    [Fact]
-    public void The_rotation_for_a_time_is_the_same_whatever_the_memo_of_the_last_sample()
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void The_rotation_for_a_time_is_the_same_whatever_the_memo_of_the_last_sample(string what, float[] times, Vector3[] angles)
     {
-        var played = new QuaternionCurve(new Vector3Curve(Keys([0f, 0.125f, 0.25f, 0.375f, 0.5f], [new(0, 22, 0), new(0, 0, 14), new(0, -22, 0), Vector3.Zero, new(0, 22, 0)])));
+        var played = new QuaternionCurve(new Vector3Curve(Keys(times, angles)));
         int[] memos = [-7, -1, 0, 1, 5, played.SampleCount - 2, played.SampleCount - 1, played.SampleCount, int.MaxValue];
-        for (float t = 0f; t <= 0.5f; t += 0.0031f)
+        float start = times[0], end = times[^1];
+        for (float t = start; t <= end; t += 0.0031f)
         {
             int fresh = -1;
             Quaternion expected = played.Evaluate(t, ref fresh);
-            foreach (int start in memos)
+            foreach (int memo0 in memos)
             {
-                int memo = start;
-                Assert.Equal(expected, played.Evaluate(t, ref memo));
+                int memo = memo0;
+                Assert.True(expected == played.Evaluate(t, ref memo), $"{what} at {t} from memo {memo0}");
             }
         }
-        // Played backwards, one sample at a time, the memo follows.
-        int walking = -1;
-        for (float t = 0.5f; t >= 0f; t -= 0.0031f)
+        // Played on by a frame at speeds slow and fast, by a long jump, and backwards: the memo follows, over keys
+        // whose samples lie closer or further apart than where it stood.
+        foreach (float stride in (float[])[0.0031f, 0.0167f, 0.0333f, 0.21f, -0.0031f])
         {
-            int fresh = -1;
-            Assert.Equal(played.Evaluate(t, ref fresh), played.Evaluate(t, ref walking));
+            int walking = -1;
+            for (float t = stride > 0f ? start : end; t >= start && t <= end; t += stride)
+            {
+                int fresh = -1;
+                Assert.True(played.Evaluate(t, ref fresh) == played.Evaluate(t, ref walking), $"{what} at {t}, by {stride} a call");
+            }
         }
     }
 

@@ -69,6 +69,47 @@ public class SingleClipWriteBehaviourTests
     }
 
     /// <summary>
+    /// A second writer poses the toe of a rig that a first writer plays a clip without the toe on (two players on
+    /// one character): each write of the first must put the toe back, though only a writer touched it.
+    /// </summary>
+    [Fact]
+    public void A_writer_puts_back_a_bone_it_keeps_at_rest_when_another_writer_posed_it()
+    {
+        Scene s = new Harness(_ => { }).Scene;
+        SceneObject leg = Leg(s, "shared");
+        var toeOnly = new PoseBinding(leg.Transform);
+        ClipMap toeMap = toeOnly.Map(Other);
+        var first = new PoseBinding(leg.Transform);
+        ClipMap firstMap = first.Map(Played);
+        first.Map(Other);
+        SceneObject twin = Leg(s, "mixed");
+        var mixed = new PoseBinding(twin.Transform);
+        ClipMap mixedMap = mixed.Map(Played);
+        mixed.Map(Other);
+        for (int frame = 0; frame < 8; frame++)
+        {
+            float time = frame / 60f;
+            if (frame % 3 == 2)
+            {
+                toeOnly.WriteSingle(toeMap, 0f);
+            }
+            first.WriteSingle(firstMap, time);
+            mixed.BeginMix();
+            mixed.Add(mixedMap, time, 1f);
+            mixed.Write(1f);
+            for (int b = 0; b < mixed.BoneCount; b++)
+            {
+                Transform bone = mixed.Bone(b);
+                Transform shared = TransformPath.Find(leg.Transform, Path(bone, twin.Transform))!;
+                Assert.True(Bits(bone) == Bits(shared), $"frame {frame}: {bone.SceneObject.Name} differs");
+            }
+        }
+    }
+
+    private static string Path(Transform bone, Transform root)
+        => bone.Parent == root ? bone.SceneObject.Name : Path(bone.Parent!, root) + "/" + bone.SceneObject.Name;
+
+    /// <summary>
     /// A clip player's cross-fade, one clip at full weight blended over the pose shown when the fade began, is
     /// written in one pass; frame after frame through the fade, and after it, the bones get the bits of the mixing
     /// path, a bone the clip does not key (the toe) and one that something else poses meanwhile among them.
