@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Glasshopper.Platform.Rendering;
 using Glasshopper.Platform.Scenes;
 
@@ -12,21 +11,16 @@ namespace Glasshopper.Platform.Animation;
 /// </summary>
 internal sealed class AnimationSystem
 {
-    private static readonly ConditionalWeakTable<Scene, AnimationSystem> PerScene = new();
-
     private readonly SlotList<IAnimated> items = new();
 
-    public static AnimationSystem For(Scene scene) => PerScene.GetValue(scene, static _ => new AnimationSystem());
+    public static AnimationSystem For(Scene scene) => scene.Animation ??= new AnimationSystem();
 
     public int Count => items.Items.Count;
 
     /// <summary>Runs the pass; called by the scene once a frame.</summary>
     public static void Advance(Scene scene)
     {
-        if (PerScene.TryGetValue(scene, out AnimationSystem? system))
-        {
-            system.Run(scene.Time.Delta);
-        }
+        scene.Animation?.Run(scene.Time.Delta);
     }
 
     public static void Update(Scene scene, IAnimated item, bool participating)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Glasshopper.Platform.Scenes;
 
 namespace Glasshopper.Platform.Rendering;
@@ -11,7 +10,9 @@ namespace Glasshopper.Platform.Rendering;
 /// </summary>
 internal sealed class Registry<T> where T : Component, IRegistered
 {
-    private static readonly ConditionalWeakTable<Scene, Registry<T>> PerScene = new();
+    // This kind's place in every scene's registries: looked up each frame (the live camera, the drawing), so an
+    // array read rather than a table keyed by scene.
+    private static readonly int Slot = RegistrySlots.Next();
 
     private readonly SlotList<T> items = new();
 
@@ -19,7 +20,24 @@ internal sealed class Registry<T> where T : Component, IRegistered
 
     public ComponentList<T> View { get; }
 
-    public static Registry<T> For(Scene scene) => PerScene.GetValue(scene, static _ => new Registry<T>());
+    public static Registry<T> For(Scene scene)
+    {
+        object?[] registries = scene.Registries;
+        return Slot < registries.Length && registries[Slot] is Registry<T> found ? found : Create(scene);
+    }
+
+    private static Registry<T> Create(Scene scene)
+    {
+        object?[] registries = scene.Registries;
+        if (Slot >= registries.Length)
+        {
+            Array.Resize(ref registries, Math.Max(Slot + 1, registries.Length * 2));
+            scene.Registries = registries;
+        }
+        var made = new Registry<T>();
+        registries[Slot] = made;
+        return made;
+    }
 
     public void Add(T item) => items.Add(item);
 

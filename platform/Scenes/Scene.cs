@@ -97,6 +97,12 @@ public sealed partial class Scene : IDisposable
     /// <summary>The particle effects' buffers, kept across reloads so that a rebuilt effect reuses its old one.</summary>
     internal ParticleBuffers ParticleBuffers { get; } = new();
 
+    /// <summary>The animation pass, made when the first character joins; read every frame, so held here, not looked up.</summary>
+    internal Glasshopper.Platform.Animation.AnimationSystem? Animation { get; set; }
+
+    /// <summary>The registries of the kinds of component that register here, each at its kind's slot (see Registry).</summary>
+    internal object?[] Registries { get; set; } = [];
+
     /// <summary>The material the host paints the sky with; null paints a plain background.</summary>
     public Material? SkyMaterial { get; set; }
 

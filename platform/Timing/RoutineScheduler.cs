@@ -19,6 +19,8 @@ public sealed class RoutineScheduler
     private readonly Stack<Routine> pool = new(InitialRecords);
     // While above 0 someone walks the list by index, so ended records stay in place until the walk is over.
     private int walking;
+    // Records ended and not yet taken out of the list: most frames end none, and need not pass over it again.
+    private int ended;
 
     internal RoutineScheduler(GameTime time)
     {
@@ -175,16 +177,18 @@ public sealed class RoutineScheduler
         r.Body = null;
         r.Owner = null;
         r.Current = default;
+        ended++;
         body?.Dispose();
         Compact();
     }
 
     private void Compact()
     {
-        if (walking > 0)
+        if (walking > 0 || ended == 0)
         {
             return;
         }
+        ended = 0;
         int write = 0;
         for (int read = 0; read < running.Count; read++)
         {
