@@ -69,6 +69,13 @@ public sealed class BottleScript : GameBehaviour
     private BottleSquash squash = null!;
     private BottleTrail? trail;
 
+    // The local turn and the parent's turn at the last clamp whose round trip through Euler angles wrote nothing. The
+    // round trip is worked out from these two alone, so while they hold, bit for bit (a bottle at rest), it would
+    // write nothing again and its trigonometry is skipped.
+    private Quaternion uprightLocal;
+    private Quaternion uprightParent;
+    private bool uprightHeld;
+
     /// <summary>The ribbon behind a fast bottle; look only, set by the scene (none in a bare bottle).</summary>
     public PolylineRenderer? trailLine;
 
@@ -151,8 +158,23 @@ public sealed class BottleScript : GameBehaviour
         Transform.SetPosZ(0f);
         Transform.ClampPosY(0f, 5f);
         Transform.ClampPosX(0f, Game.CurrentLevel.finishLine!.Position.X);
+        Quaternion local = Transform.LocalRotation;
+        Quaternion parent = Transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (uprightHeld && SameBits(local, uprightLocal) && SameBits(parent, uprightParent))
+        {
+            return;
+        }
         Transform.EulerAngles = new Vector3(0f, 0f, Transform.EulerAngles.Z);
+        uprightHeld = SameBits(Transform.LocalRotation, local);
+        uprightLocal = local;
+        uprightParent = parent;
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+            && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Widens the camera group's first two members with the bottle's height, while the zoom is on.</summary>
     public void CameraZoom()
