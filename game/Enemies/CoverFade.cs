@@ -39,6 +39,8 @@ public sealed class CoverFade : GameBehaviour
     private float[] opaqueAlpha = Array.Empty<float>();
     // This frame's world boxes of the parts that are drawn, worked out once for all three lines of sight.
     private Bounds[] boxes = Array.Empty<Bounds>();
+    // The parts' boxes by bone: most lines of sight that pass near the root miss them all, told without the parts' matrices.
+    private BoneBoxes? boneBoxes;
     // An enemy standing still need not rebuild its world matrix each frame only to be found far from the bottle.
     private StandingPlace place = new();
     private float fade = 1f;
@@ -76,6 +78,7 @@ public sealed class CoverFade : GameBehaviour
     protected override void OnCreate()
     {
         place.Forget();
+        boneBoxes = null;
         uprightReachKnown = false;
         uprightWorldKnown = false;
         TickedFrame = -1;
@@ -104,6 +107,7 @@ public sealed class CoverFade : GameBehaviour
         }
         parts = solid.ToArray();
         boxes = new Bounds[parts.Length];
+        boneBoxes = new BoneBoxes(parts);
         reachPerScale = Reach(parts, Transform);
         materials = distinct.ToArray();
         opaqueAlpha = new float[materials.Length];
@@ -178,6 +182,10 @@ public sealed class CoverFade : GameBehaviour
             }
         }
         else if (!SightPassesNear(in sight, Transform.Position, reachPerScale * Transform.LossyScale.X))
+        {
+            return false;
+        }
+        if (boneBoxes is not null && !boneBoxes.MayBeEntered(in sight))
         {
             return false;
         }
@@ -318,7 +326,7 @@ public sealed class CoverFade : GameBehaviour
     }
 
     /// <summary>Whether the ray from <paramref name="origin"/> along the unit <paramref name="direction"/> meets the box within <paramref name="reach"/>.</summary>
-    private static bool Enters(Bounds box, Vector3 origin, Vector3 direction, float reach)
+    internal static bool Enters(Bounds box, Vector3 origin, Vector3 direction, float reach)
     {
         float near = 0f;
         float far = reach;

@@ -44,9 +44,12 @@ internal readonly struct CoverSight
         {
             return default;
         }
-        return new CoverSight(camera.Transform.Position, bottle.bottleBottomPoint.Position, bottle.bottleTopPoint.Position,
+        return Between(camera.Transform.Position, bottle.bottleBottomPoint.Position, bottle.bottleTopPoint.Position,
             bottle.Transform.Position.X);
     }
+
+    /// <summary>The lines of sight from <paramref name="eye"/> to a bottle standing from <paramref name="foot"/> to <paramref name="top"/> at lane x <paramref name="bottleX"/>.</summary>
+    internal static CoverSight Between(Vector3 eye, Vector3 foot, Vector3 top, float bottleX) => new(eye, foot, top, bottleX);
 
     /// <summary>From the eye to sight point <paramref name="s"/> (0 the foot, <see cref="Points"/> − 1 the top).</summary>
     public Vector3 Ray(int s) => s == 0 ? ray0 : s == 1 ? ray1 : ray2;
