@@ -19,41 +19,31 @@ internal sealed class BoneBoxes
     private const float WorldRoom = 1e-6f;
 
     private readonly MeshRenderer[] parts;
-    private readonly int[] boneOf;
+    private readonly PartPose[] made;
+    // The bones that carry parts, the first boneCount entries.
     private readonly Transform[] bones;
+    private readonly int boneCount;
     private readonly Bounds[] boxes;
     private readonly bool[] filled;
-    // What each part's box on its bone was made from.
-    private readonly Vector3[] position;
-    private readonly Quaternion[] rotation;
-    private readonly Vector3[] scale;
-    private readonly Mesh?[] mesh;
-    private readonly int[] meshVersion;
 
     public BoneBoxes(MeshRenderer[] parts)
     {
         this.parts = parts;
-        boneOf = new int[parts.Length];
-        var found = new List<Transform>();
+        made = new PartPose[parts.Length];
+        bones = new Transform[parts.Length];
         for (int i = 0; i < parts.Length; i++)
         {
             Transform bone = parts[i].Transform.Parent ?? parts[i].Transform;
-            int at = found.IndexOf(bone);
+            int at = Array.IndexOf(bones, bone, 0, boneCount);
             if (at < 0)
             {
-                at = found.Count;
-                found.Add(bone);
+                at = boneCount++;
+                bones[at] = bone;
             }
-            boneOf[i] = at;
+            made[i].Bone = at;
         }
-        bones = found.ToArray();
-        boxes = new Bounds[bones.Length];
-        filled = new bool[bones.Length];
-        position = new Vector3[parts.Length];
-        rotation = new Quaternion[parts.Length];
-        scale = new Vector3[parts.Length];
-        mesh = new Mesh?[parts.Length];
-        meshVersion = new int[parts.Length];
+        boxes = new Bounds[boneCount];
+        filled = new bool[boneCount];
         Make();
     }
 
@@ -68,7 +58,7 @@ internal sealed class BoneBoxes
             Make();
         }
         Vector3 eye = sight.Eye;
-        for (int b = 0; b < bones.Length; b++)
+        for (int b = 0; b < boneCount; b++)
         {
             if (!filled[b])
             {
@@ -97,8 +87,9 @@ internal sealed class BoneBoxes
             MeshRenderer part = parts[i];
             Transform t = part.Transform;
             Mesh? m = part.Mesh;
-            if (t.LocalPosition != position[i] || t.LocalRotation != rotation[i] || t.LocalScale != scale[i]
-                || !ReferenceEquals(m, mesh[i]) || (m is not null && m.Version != meshVersion[i]))
+            ref readonly PartPose p = ref made[i];
+            if (t.LocalPosition != p.Position || t.LocalRotation != p.Rotation || t.LocalScale != p.Scale
+                || !ReferenceEquals(m, p.Mesh) || (m is not null && m.Version != p.MeshVersion))
             {
                 return false;
             }
@@ -113,12 +104,13 @@ internal sealed class BoneBoxes
         {
             MeshRenderer part = parts[i];
             Transform t = part.Transform;
-            position[i] = t.LocalPosition;
-            rotation[i] = t.LocalRotation;
-            scale[i] = t.LocalScale;
             Mesh? m = part.Mesh;
-            mesh[i] = m;
-            meshVersion[i] = m?.Version ?? 0;
+            ref PartPose p = ref made[i];
+            p.Position = t.LocalPosition;
+            p.Rotation = t.LocalRotation;
+            p.Scale = t.LocalScale;
+            p.Mesh = m;
+            p.MeshVersion = m?.Version ?? 0;
             if (m is null)
             {
                 continue;
@@ -128,7 +120,7 @@ internal sealed class BoneBoxes
                 ? Matrix4x4.Identity
                 : Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
             Bounds box = m.Bounds.Transform(onBone);
-            int b = boneOf[i];
+            int b = p.Bone;
             boxes[b] = filled[b] ? boxes[b].Encapsulate(box) : box;
             filled[b] = true;
         }

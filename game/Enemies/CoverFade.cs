@@ -39,7 +39,8 @@ public sealed class CoverFade : GameBehaviour
     private float[] opaqueAlpha = Array.Empty<float>();
     // This frame's world boxes of the parts that are drawn, worked out once for all three lines of sight.
     private Bounds[] boxes = Array.Empty<Bounds>();
-    // The parts' boxes by bone: most lines of sight that pass near the root miss them all, told without the parts' matrices.
+    // A posed character's parts' boxes by bone: most lines of sight that pass near the root miss them all, told
+    // without the parts' matrices.
     private BoneBoxes? boneBoxes;
     // An enemy standing still need not rebuild its world matrix each frame only to be found far from the bottle.
     private StandingPlace place = new();
@@ -107,7 +108,8 @@ public sealed class CoverFade : GameBehaviour
         }
         parts = solid.ToArray();
         boxes = new Bounds[parts.Length];
-        boneBoxes = new BoneBoxes(parts);
+        // A look turning about its upright has its own box first, and few parts on its one turning bone.
+        boneBoxes = TurnsAboutUpright ? null : new BoneBoxes(parts);
         reachPerScale = Reach(parts, Transform);
         materials = distinct.ToArray();
         opaqueAlpha = new float[materials.Length];
