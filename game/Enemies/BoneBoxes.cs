@@ -57,7 +57,6 @@ internal sealed class BoneBoxes
         {
             Make();
         }
-        Vector3 eye = sight.Eye;
         for (int b = 0; b < boneCount; b++)
         {
             if (!filled[b])
@@ -67,14 +66,9 @@ internal sealed class BoneBoxes
             Bounds box = boxes[b].Transform(bones[b].LocalToWorld);
             // And room for the rounding of world coordinates, which grows with their size.
             Vector3 far = (Vector3.Abs(box.Min) + Vector3.Abs(box.Max)) * WorldRoom;
-            box = new Bounds(box.Min - far, box.Max + far);
-            for (int s = 0; s < CoverSight.Points; s++)
+            if (CoverFade.SightEnters(in sight, new Bounds(box.Min - far, box.Max + far)))
             {
-                float reach = sight.Reach(s);
-                if (reach > 0f && CoverFade.Enters(box, eye, sight.Direction(s), reach))
-                {
-                    return true;
-                }
+                return true;
             }
         }
         return false;

@@ -277,7 +277,8 @@ public sealed class CoverFade : GameBehaviour
         return new Bounds(new Vector3(-furthest, reach.Low - Room, -furthest), new Vector3(furthest, reach.High + Room, furthest));
     }
 
-    private static bool SightEnters(in CoverSight sight, Bounds box)
+    /// <summary>Whether one of the lines of sight enters <paramref name="box"/> within its reach.</summary>
+    internal static bool SightEnters(in CoverSight sight, Bounds box)
     {
         for (int s = 0; s < CoverSight.Points; s++)
         {
@@ -328,7 +329,7 @@ public sealed class CoverFade : GameBehaviour
     }
 
     /// <summary>Whether the ray from <paramref name="origin"/> along the unit <paramref name="direction"/> meets the box within <paramref name="reach"/>.</summary>
-    internal static bool Enters(Bounds box, Vector3 origin, Vector3 direction, float reach)
+    private static bool Enters(Bounds box, Vector3 origin, Vector3 direction, float reach)
     {
         float near = 0f;
         float far = reach;

@@ -27,37 +27,12 @@ internal readonly record struct SampleRun(int First, int Last, float StartTime, 
             return s[Last].Value;
         }
         // A clip playing on has moved some samples on since the last frame (a wing beat at speed 2 some 25).
-        // Samples lie evenly between two keys, so the spacing where it stood says where the time has got to;
-        // a short walk from that guess settles it, and a search only when the guess crosses a key too far.
         int i = segment;
         if ((uint)(i - First) < (uint)(Last - First) && s[i].Time <= time)
         {
             if (s[i + 1].Time <= time)
             {
-                float ahead = (time - s[i].Time) * s[i].InverseSpan;
-                int guess = ahead < Last - i ? i + (int)ahead : Last - 1;
-                if (guess > Last - 1)
-                {
-                    guess = Last - 1;
-                }
-                if (s[guess].Time <= time)
-                {
-                    i = guess;
-                    int limit = Math.Min(Last - 1, i + ForwardWalk);
-                    while (i < limit && s[i + 1].Time <= time)
-                    {
-                        i++;
-                    }
-                    if (s[i + 1].Time <= time)
-                    {
-                        i = Find(s, time);
-                    }
-                }
-                else
-                {
-                    // Rounding put the guess one sample past the time, or it crossed into a key's denser samples.
-                    i = s[guess - 1].Time <= time ? guess - 1 : Find(s, time);
-                }
+                i = Ahead(s, time, i);
             }
         }
         else
@@ -70,6 +45,28 @@ internal readonly record struct SampleRun(int First, int Last, float StartTime, 
         // Its length falls short of 1 by at most about (the angle between the neighbours)² ÷ 8; whoever writes it
         // normalises.
         return a.Value + ((s[i + 1].Value - a.Value) * f);
+    }
+
+    /// <summary>
+    /// The segment for a time past the end of segment <paramref name="from"/>. Samples lie evenly between two keys, so
+    /// the spacing there says where the time has got to; a short walk from that guess settles it, and a search only
+    /// when the guess crosses a key too far.
+    /// </summary>
+    private int Ahead(RotationSample[] s, float time, int from)
+    {
+        float ahead = (time - s[from].Time) * s[from].InverseSpan;
+        int i = ahead < Last - from ? from + (int)ahead : Last - 1;
+        if (s[i].Time > time)
+        {
+            // Rounding put the guess one sample past the time, or it crossed into a key's denser samples.
+            return s[i - 1].Time <= time ? i - 1 : Find(s, time);
+        }
+        int limit = Math.Min(Last - 1, i + ForwardWalk);
+        while (i < limit && s[i + 1].Time <= time)
+        {
+            i++;
+        }
+        return s[i + 1].Time <= time ? Find(s, time) : i;
     }
 
     /// <summary>The i with s[i].Time ≤ time &lt; s[i + 1].Time, for a time strictly inside the run.</summary>

@@ -69,13 +69,9 @@ public class BoneBoxesBehaviourTests
     {
         foreach (MeshRenderer part in rig.Parts)
         {
-            for (int s = 0; s < CoverSight.Points; s++)
+            if (CoverFade.SightEnters(in sight, part.WorldBounds))
             {
-                float reach = sight.Reach(s);
-                if (reach > 0f && CoverFade.Enters(part.WorldBounds, sight.Eye, sight.Direction(s), reach))
-                {
-                    return true;
-                }
+                return true;
             }
         }
         return false;
