@@ -78,7 +78,7 @@ public sealed class AnimationClip
         {
             return Math.Clamp(time, 0f, Length);
         }
-        float t = time % Length;
+        float t = FloatRemainder.Of(time, Length);
         return t < 0f ? t + Length : t;
     }
 
