@@ -137,14 +137,6 @@ internal sealed class PoseBinding
             return;
         }
         int write = SampleTracks(map, time);
-        // Normalised in a pass of their own: each bone's square root and division wait on nothing but its sample,
-        // so they overlap here instead of stalling the writes one bone at a time.
-        Span<MappedRotation> rotations = map.Rotations;
-        for (int i = 0; i < rotations.Length; i++)
-        {
-            int b = rotations[i].Bone;
-            shownRotation[b] = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
-        }
         watch.Writing = true;
         if (map == restHeld && watch.ForeignWrites == foreignSeen && !sharedBones)
         {
@@ -178,7 +170,9 @@ internal sealed class PoseBinding
         Transform bone = bones[b];
         if (rotationSampled[b] == write)
         {
-            bone.SetNormalizedLocalRotation(shownRotation[b]);
+            Quaternion q = Quaternion.Normalize(AtFullWeight(clipRotation[b]));
+            bone.SetNormalizedLocalRotation(q);
+            shownRotation[b] = q;
         }
         else if (bone.LocalRotation != restWrittenRotation[b])
         {
