@@ -122,7 +122,7 @@ public sealed class BottleScript : GameBehaviour
         {
             return;
         }
-        if (gm.CurrentLevel.finishLine!.Position.X <= Transform.Position.X)
+        if (gm.PlayingLevel.finishLine!.Position.X <= Transform.Position.X)
         {
             gm.IsFinished = true;
         }
@@ -157,7 +157,7 @@ public sealed class BottleScript : GameBehaviour
         }
         Transform.SetPosZ(0f);
         Transform.ClampPosY(0f, 5f);
-        Transform.ClampPosX(0f, Game.CurrentLevel.finishLine!.Position.X);
+        Transform.ClampPosX(0f, Game.PlayingLevel.finishLine!.Position.X);
         Quaternion local = Transform.LocalRotation;
         Quaternion parent = Transform.Parent?.Rotation ?? Quaternion.Identity;
         if (uprightHeld && SameBits(local, uprightLocal) && SameBits(parent, uprightParent))

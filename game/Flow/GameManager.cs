@@ -60,6 +60,7 @@ public sealed partial class GameManager : GameBehaviour
 
     // The jobs, made at creation (after the builder has wired the fields they read).
     private StoredProgress progress = null!;
+    [NotCopied] private Level? playing;
     private MenuSwitcher menus = null!;
     private KillCounter kills = null!;
     private FinishSequence finish = null!;
@@ -149,6 +150,13 @@ public sealed partial class GameManager : GameBehaviour
 
     /// <summary>The level the stored index names (the first level when it names none).</summary>
     public Level CurrentLevel => levels[LevelNo];
+
+    /// <summary>
+    /// The level this scene plays: what <see cref="CurrentLevel"/> named when first asked. The stored index moves
+    /// on only as a won level reloads the scene, so the bottle's every-frame reads need not look it up in the
+    /// settings (a string-keyed table) again.
+    /// </summary>
+    public Level PlayingLevel => playing ??= CurrentLevel;
 
     protected override void OnCreate()
     {
