@@ -26,8 +26,9 @@ internal static class PlaythroughBench
     private const int FrameLimit = 60 * 120;
 
     /// <param name="fixedFrames">Frames to play; null plays to the win and <see cref="AfterWin"/> frames more.</param>
+    /// <param name="gameWork">Also play once more a round with the frame and Jitter2's steps timed together (see <see cref="RunResult.GameWork"/>).</param>
     public static RunResult Run(string name, GameSceneBuilder builder, int level, Func<IPlayInput> input, int? fixedFrames, int rounds,
-        Func<LevelPlaythrough, string> describe)
+        Func<LevelPlaythrough, string> describe, bool gameWork = false)
     {
         using var run = new LevelPlaythrough(builder, level, []);
         Scene scene = run.Scene;
@@ -51,6 +52,7 @@ internal static class PlaythroughBench
         var inside = new List<FrameStats>();
         var bare = new List<FrameStats>();
         var bareStill = new List<FrameStats>();
+        var work = new List<double>();
         var eventful = new bool[frames];
         var kicks = new int[frames];
         bool enginePlaysRepeat = true, bareRepeats = true;
@@ -76,6 +78,19 @@ internal static class PlaythroughBench
             Play(run, input(), frames, stopAfterWin: false, timer: timer);
             inside.Add(timer.Detach());
 
+            if (gameWork)
+            {
+                Reload(scene);
+                var frame = new FrameStats(frames);
+                var steps = new JitterStepTimer(scene, frames);
+                Play(run, input(), frames, stopAfterWin: false, frame, timer: steps);
+                FrameStats stepped = steps.Detach();
+                for (int f = 0; f < frames; f++)
+                {
+                    work.Add(frame.MillisOf(f) - stepped.MillisOf(f));
+                }
+            }
+
             Settle();
             (FrameStats replay, BareWorld world) = BareReplay.Run(trace, settings, gravity, frames);
             bareRepeats &= PositionOf(world, bottleId) == recordedEnd;
@@ -99,6 +114,7 @@ internal static class PlaythroughBench
             EnginePlaysRepeat = enginePlaysRepeat,
             BareRepeats = bareRepeats,
             Outcome = outcome,
+            GameWork = work,
         };
     }
 

@@ -23,7 +23,7 @@ using Glasshopper.Replay;
 // --sections level|stress N [plays] times the engine's frame section by section (see FrameSections).
 // --compare OTHER level|stress N [rounds] runs this build's --sections and another bench's in turns (see SectionsComparison).
 // --poses times three insects' clip players alone, warm (see PoseBench).
-// --row level|stress N [rounds] times one row of the main table alone and prints its medians in µs.
+// --row level|stress N [rounds] times one row of the main table alone and prints its medians in µs (and a level's game work a frame).
 // --behaviours N|stress N [plays] times level N's (or the stress scene's) update, animation and late-update calls by class (see BehaviourCosts).
 // --profile level|stress N [seconds] plays one scenario in a loop, untimed, for a sampling profiler.
 // --no-first-play leaves the fresh-process rows out; --no-scale the 25 … 1,600 enemy rows.
@@ -93,13 +93,18 @@ if (args.Length > 2 && args[0] == "--row")
             using var warm = new LevelPlaythrough(builder, argument, TapsOf(data));
             warm.RunToEnd(60 * 120);
         }, passes: 2);
-        row = PlaythroughBench.Run(Path.GetFileNameWithoutExtension(data.File), builder, argument, () => new TapFeed(TapsOf(data)), fixedFrames: null, rowRounds, _ => "won");
+        row = PlaythroughBench.Run(Path.GetFileNameWithoutExtension(data.File), builder, argument, () => new TapFeed(TapsOf(data)), fixedFrames: null, rowRounds, _ => "won", gameWork: true);
     }
     var rowTable = new MarkdownTable();
     rowTable.AddPlaythrough(row.Name, row);
     rowTable.Write(Console.Out);
     Console.WriteLine(FormattableString.Invariant(
         $"medians: engine {row.EngineMedian * 1000:F2} µs, Jitter2 inside it {row.InsideMedian * 1000:F2} µs, bare with statics still {row.BareStillMedian * 1000:F2} µs; engine ÷ bare {row.RatioToStill:F3}"));
+    if (!stressRow)
+    {
+        Console.WriteLine(FormattableString.Invariant(
+            $"game work a frame (the frame less its own Jitter2 steps, timed in one play; mean of the middle 80 %): {row.GameWorkTrimmedMean * 1000:F2} µs"));
+    }
     return 0;
 }
 

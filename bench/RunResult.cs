@@ -38,6 +38,34 @@ internal sealed class RunResult
 
     public required string Outcome { get; init; }
 
+    /// <summary>
+    /// Per frame of every round, in ms: the frame less the
+    /// Jitter2 steps inside it, both timed in the same play, so Jitter2's own ups and downs cancel out. Empty
+    /// unless asked for.
+    /// </summary>
+    public List<double> GameWork { get; init; } = new();
+
+    /// <summary>The mean of the middle 80 % of <see cref="GameWork"/>, in ms: what the engine adds to a frame, steadier than the ratio of medians.</summary>
+    public double GameWorkTrimmedMean
+    {
+        get
+        {
+            if (GameWork.Count == 0)
+            {
+                return double.NaN;
+            }
+            var sorted = new List<double>(GameWork);
+            sorted.Sort();
+            double sum = 0;
+            int from = sorted.Count / 10, to = sorted.Count - from;
+            for (int i = from; i < to; i++)
+            {
+                sum += sorted[i];
+            }
+            return sum / (to - from);
+        }
+    }
+
     public double EngineMedian => Mid(Engine, s => s.Median);
 
     public double EngineP99 => Mid(Engine, s => s.Percentile(99));
