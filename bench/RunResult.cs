@@ -39,9 +39,8 @@ internal sealed class RunResult
     public required string Outcome { get; init; }
 
     /// <summary>
-    /// Per frame of every round, in ms: the frame less the
-    /// Jitter2 steps inside it, both timed in the same play, so Jitter2's own ups and downs cancel out. Empty
-    /// unless asked for.
+    /// Per frame of every round, in ms: the frame less the Jitter2 steps inside it, both timed in the same play, so
+    /// Jitter2's own ups and downs cancel out. Empty unless asked for.
     /// </summary>
     public List<double> GameWork { get; init; } = new();
 
