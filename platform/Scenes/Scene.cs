@@ -1,3 +1,4 @@
+using Glasshopper.Platform.Animation;
 using Glasshopper.Platform.Input;
 using Glasshopper.Platform.Physics;
 using Glasshopper.Platform.Rendering;
@@ -98,7 +99,7 @@ public sealed partial class Scene : IDisposable
     internal ParticleBuffers ParticleBuffers { get; } = new();
 
     /// <summary>The animation pass, made when the first character joins; read every frame, so held here, not looked up.</summary>
-    internal Glasshopper.Platform.Animation.AnimationSystem? Animation { get; set; }
+    internal AnimationSystem? Animation { get; set; }
 
     /// <summary>The registries of the kinds of component that register here, each at its kind's slot (see Registry).</summary>
     internal object?[] Registries { get; set; } = [];
@@ -170,7 +171,7 @@ public sealed partial class Scene : IDisposable
         RunUpdates();
         Routines.ResumeDue();
         Tweens.Advance();
-        Glasshopper.Platform.Animation.AnimationSystem.Advance(this);
+        AnimationSystem.Advance(this);
         RunLateUpdates();
         EndOfFrame();
         Input.EndFrame();
