@@ -53,6 +53,7 @@ internal static class PlaythroughBench
         var bare = new List<FrameStats>();
         var bareStill = new List<FrameStats>();
         var work = new List<double>();
+        var workFrames = new List<double>();
         var eventful = new bool[frames];
         var kicks = new int[frames];
         bool enginePlaysRepeat = true, bareRepeats = true;
@@ -88,6 +89,7 @@ internal static class PlaythroughBench
                 for (int f = 0; f < frames; f++)
                 {
                     work.Add(frame.MillisOf(f) - stepped.MillisOf(f));
+                    workFrames.Add(frame.MillisOf(f));
                 }
             }
 
@@ -115,6 +117,7 @@ internal static class PlaythroughBench
             BareRepeats = bareRepeats,
             Outcome = outcome,
             GameWork = work,
+            GameWorkFrameTimes = workFrames,
         };
     }
 

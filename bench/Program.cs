@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Glasshopper.Bench;
 using Glasshopper.Game.Flow;
 using Glasshopper.Game.SceneSetup;
@@ -104,6 +105,15 @@ if (args.Length > 2 && args[0] == "--row")
     {
         Console.WriteLine(FormattableString.Invariant(
             $"game work a frame (the frame less its own Jitter2 steps, timed in one play; mean of the middle 80 %): {row.GameWorkTrimmedMean * 1000:F2} µs"));
+        var bands = new StringBuilder("game work by the frame's rank in time (mean frame, of it game work, µs):");
+        for (int from = 0; from < 100; from += 10)
+        {
+            (double frameMs, double workMs) = row.GameWorkBetween(from, from + 10);
+            bands.Append(CultureInfo.InvariantCulture, $" {from}–{from + 10} %: {frameMs * 1000:F1}, {workMs * 1000:F1};");
+        }
+        (double midFrame, double midWork) = row.GameWorkBetween(45, 55);
+        bands.Append(CultureInfo.InvariantCulture, $" round the median (45–55 %): {midFrame * 1000:F2}, {midWork * 1000:F2}");
+        Console.WriteLine(bands.ToString());
     }
     return 0;
 }

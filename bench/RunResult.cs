@@ -65,6 +65,39 @@ internal sealed class RunResult
         }
     }
 
+    /// <summary>For each entry of <see cref="GameWork"/>, the whole frame's time in that play, in ms.</summary>
+    public List<double> GameWorkFrameTimes { get; init; } = new();
+
+    /// <summary>
+    /// The mean frame time and game work, in ms, of the frames whose time ranks from <paramref name="fromPercent"/> to
+    /// <paramref name="toPercent"/> among the game-work plays' frames. The frames round the median set the ratio of
+    /// medians, and they need not be the average frame: on a level whose median frame is a flight, they carry the
+    /// flight's work (the preview, the camera, the posed enemies in view).
+    /// </summary>
+    public (double Frame, double Work) GameWorkBetween(int fromPercent, int toPercent)
+    {
+        int n = GameWorkFrameTimes.Count;
+        int from = n * fromPercent / 100, to = n * toPercent / 100;
+        if (to <= from)
+        {
+            return (double.NaN, double.NaN);
+        }
+        var order = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = i;
+        }
+        double[] times = GameWorkFrameTimes.ToArray();
+        Array.Sort((double[])times.Clone(), order);
+        double frame = 0, work = 0;
+        for (int k = from; k < to; k++)
+        {
+            frame += times[order[k]];
+            work += GameWork[order[k]];
+        }
+        return (frame / (to - from), work / (to - from));
+    }
+
     public double EngineMedian => Mid(Engine, s => s.Median);
 
     public double EngineP99 => Mid(Engine, s => s.Percentile(99));
