@@ -82,17 +82,18 @@ internal sealed class RunResult
         {
             return (double.NaN, double.NaN);
         }
-        var order = new int[n];
+        // The frame times sorted, each carrying its frame's index along to find its game work.
+        double[] times = GameWorkFrameTimes.ToArray();
+        int[] order = new int[n];
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
         }
-        double[] times = GameWorkFrameTimes.ToArray();
-        Array.Sort((double[])times.Clone(), order);
+        Array.Sort(times, order);
         double frame = 0, work = 0;
         for (int k = from; k < to; k++)
         {
-            frame += times[order[k]];
+            frame += times[k];
             work += GameWork[order[k]];
         }
         return (frame / (to - from), work / (to - from));
